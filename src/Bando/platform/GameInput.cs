@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Bando.Platform;
+
+public enum Key
+{
+    None = 0,
+    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift,
+}
+
+/// <summary>
+/// Input as the game sees it in a frame. Hosts queue events; they take effect at the start of the next frame.
+/// Positions are screen pixels, origin top-left.
+/// </summary>
+public sealed class GameInput
+{
+    private enum Kind { Down, Up, Move, KeyDown, KeyUp, Wheel }
+    private readonly record struct Ev(Kind Kind, Vector2 Pos, Key Key, float Wheel);
+
+    private readonly List<Ev> _queue = new();
+    private readonly object _lock = new();
+    private readonly HashSet<Key> _held = new(), _downNow = new(), _upNow = new();
+    internal readonly List<(bool down, Vector2 pos)> _pointerEventsThisFrame = new();
+
+    public Vector2 mousePosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDownThisFrame { get; private set; }
+    public bool PointerUpThisFrame { get; private set; }
+    public float WheelDelta { get; private set; }
+    public bool PointerMovedThisFrame { get; private set; }
+
+    /// <summary>Primary button (0) pressed in this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerDownThisFrame;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerUpThisFrame;
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public bool GetKey(Key k) => _held.Contains(k);
+    public bool GetKeyDown(Key k) => _downNow.Contains(k);
+    public bool GetKeyUp(Key k) => _upNow.Contains(k);
+    public IReadOnlyCollection<Key> KeysDownThisFrame => _downNow;
+
+    // ---- queued by hosts ----
+    public void PointerDown(Vector2 screenPoint) => Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0));
+    public void PointerUp(Vector2 screenPoint) => Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0));
+    public void PointerMove(Vector2 screenPoint) => Enqueue(new Ev(Kind.Move, screenPoint, Key.None, 0));
+    public void Wheel(float notches) => Enqueue(new Ev(Kind.Wheel, default, Key.None, notches));
+    public void KeyDown(Key k) => Enqueue(new Ev(Kind.KeyDown, default, k, 0));
+    public void KeyUp(Key k) => Enqueue(new Ev(Kind.KeyUp, default, k, 0));
+
+    private void Enqueue(Ev e) { lock (_lock) _queue.Add(e); }
+
+    /// <summary>Applies the queued events for a new frame. Returns the pointer events in order for the UI.</summary>
+    internal void BeginFrame()
+    {
+        _downNow.Clear(); _upNow.Clear(); _pointerEventsThisFrame.Clear();
+        PointerDownThisFrame = PointerUpThisFrame = PointerMovedThisFrame = false;
+        WheelDelta = 0;
+        Ev[] evs;
+        lock (_lock) { evs = _queue.ToArray(); _queue.Clear(); }
+        foreach (var e in evs)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                    mousePosition = e.Pos; PointerHeld = true; PointerDownThisFrame = true;
+                    _pointerEventsThisFrame.Add((true, e.Pos));
+                    break;
+                case Kind.Up:
+                    mousePosition = e.Pos; PointerHeld = false; PointerUpThisFrame = true;
+                    _pointerEventsThisFrame.Add((false, e.Pos));
+                    break;
+                case Kind.Move:
+                    if (mousePosition != e.Pos) PointerMovedThisFrame = true;
+                    mousePosition = e.Pos;
+                    break;
+                case Kind.Wheel:
+                    WheelDelta += e.Wheel;
+                    break;
+                case Kind.KeyDown:
+                    if (_held.Add(e.Key)) _downNow.Add(e.Key);
+                    break;
+                case Kind.KeyUp:
+                    if (_held.Remove(e.Key)) _upNow.Add(e.Key);
+                    break;
+            }
+        }
+    }
+
+    internal void ReleaseAll()
+    {
+        foreach (var k in _held.ToArray()) KeyUp(k);
+    }
+}
