@@ -490,7 +490,7 @@ public sealed class World
     {
         foreach (var t in typeof(World).Assembly.GetTypes())
         {
-            if (t.Namespace == typeof(World).Namespace) continue;
+            if (t.Namespace == typeof(World).Namespace || t.ContainsGenericParameters) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
