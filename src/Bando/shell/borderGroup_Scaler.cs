@@ -11,8 +11,9 @@ public class borderGroup_Scaler : Behaviour
     public override void OnStart()
     {
         float h = Screen.height;
-        float r = h / 800f;
-        GameObject.Scale = new Vector3(25f * r, 25f * r, 0f);
-        Log($"borderGroup_Scaler: screen height {h}, scale {25f * r}");
+        // 25 x (height / 800), multiplied first so that whole figures stay whole
+        float s = 25f * h / 800f;
+        GameObject.Scale = new Vector3(s, s, 0f);
+        Log($"borderGroup_Scaler: screen height {h}, scale {s}");
     }
 }
