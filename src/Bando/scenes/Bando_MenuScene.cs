@@ -1,0 +1,60 @@
+using System.Numerics;
+using Bando.Art;
+using Bando.Platform;
+using Bando.Shell;
+using static Bando.Scenes.MenuWidgets;
+
+namespace Bando.Scenes;
+
+/// <summary>The level select: a scrolling grid of the levels reached, the challenge, paging and the way back.</summary>
+[Scene("Bando_Menu")]
+public sealed class Bando_MenuScene : SceneBuilder
+{
+    public override void Build(World w)
+    {
+        Camera(w);
+        var canvas = Canvas(w);
+        Label(canvas, "title", "Select Level", new Vector2(0, 300), new Vector2(700, 70), 52, Gold);
+
+        var frame = canvas.AddChild("levels_frame");
+        Place(frame, new Vector2(0, -20), new Vector2(456, 476));
+        frame.AddBehaviour(new UiPanel { Style = PanelStyle.Window, Fill = new Rgba(40, 34, 66), Border = new Rgba(255, 214, 102) });
+
+        var view = frame.AddChild("Scroll View");
+        view.AddBehaviour(new UiRect { Stretch = true, Inset = 18 });
+        view.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = new Rgba(26, 22, 44), Border = new Rgba(90, 78, 140) });
+        var scroll = view.AddBehaviour(new UiScroll { WheelStep = 60 });
+
+        // The grid's builder sets the panel's size and puts it at (0, H / 2): with the pivot half a height
+        // above its top edge, the panel's top then sits at the top of the view whatever the number of rows.
+        var panel = view.AddChild("ParentPanel");
+        panel.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1.5f), Size = new Vector2(400, 120) });
+        panel.AddBehaviour(new UiPanel { Style = PanelStyle.None });
+        scroll.Content = panel;
+
+        var level = new Template("btn_level", go =>
+        {
+            go.AddBehaviour(new UiRect { Size = new Vector2(64, 48) });
+            var b = go.AddBehaviour(new UiButton { Image = new SpriteRef(ShellArt.LevelButton, 0) });
+            var text = go.AddChild("Text");
+            text.AddBehaviour(new UiRect { Stretch = true });
+            text.AddBehaviour(new UiLabel { TextColor = Cream, Outline = true });
+            text.FontSize = 26;
+            text.Text = "1";
+            b.Caption = text;
+        });
+
+        var grid = canvas.AddChild("Generate_Buttons");
+        grid.AddBehaviour(new Generate_Buttons { btn_level = level, ParentPanel = panel });
+
+        var mgrObj = canvas.AddChild("Bando_Menu_manager");
+        var mgr = new Bando_Menu_manager();
+        mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(-560, 290), new Vector2(80, 80), () => mgr._QuayLai());
+        Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
+        Button(canvas, "btn_previous", null, null, Icon(2), new Vector2(-300, -20), new Vector2(72, 72), () => mgr._Previous());
+        Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => mgr._Next());
+        mgrObj.AddBehaviour(mgr);
+
+        Label(canvas, "hint", "Arrows: choose    Enter: play    Esc: back", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Bando.Art;
+using Bando.Platform;
+using Bando.Shell;
+using static Bando.Scenes.MenuWidgets;
+
+namespace Bando.Scenes;
+
+/// <summary>The first screen: the persistent manager, the title and the mode buttons.</summary>
+[Scene("MainMenu")]
+public sealed class MainMenuScene : SceneBuilder
+{
+    public override void Build(World w)
+    {
+        // The persistent manager comes first, so that it has read the saved flags before the menu starts.
+        w.Create("DontDestroy_manager", go => go.AddBehaviour(new DontDestroy_manager
+        {
+            txtNewGame = "New Game",
+            txtResume = "Resume",
+            txtMainMenu = "Main Menu",
+            txtFBlink = "Like us",
+            txtUrl_link = "More games",
+            txtBando = "Bomb Maze",
+            txtThuthach = "Challenge",
+            txtPass_level = "Level complete!",
+            txtCancel = "Cancel",
+            txtWatchVideo = "Watch Video",
+            lblWatchVideo = "Watch a video to keep playing?",
+            txtSelectLevel = "Select Level",
+        }));
+        Camera(w);
+        var canvas = Canvas(w);
+
+        var title = Image(canvas, "title", new SpriteRef(ShellArt.Title, 0), new Vector2(0, 210), new Vector2(704, 208));
+        title.Animation = ShellArt.TitleAnimation;
+        Label(canvas, "subtitle", "~ the bomb maze ~", new Vector2(0, 92), new Vector2(600, 40), 28, Gold);
+
+        var menu = canvas.AddChild("MainMenu_manager");
+        menu.AddBehaviour(new UiRect { Stretch = true });
+        var m = new MainMenu_manager();
+        var size = new Vector2(360, 72);
+        m.btn_1_mode = Button(canvas, "btn_1_mode", "btn_1_txt", "Classic Mode", Wide(0), new Vector2(0, 20), size, () => m._Classic_Mode());
+        m.btn_new_mode_1 = Button(canvas, "btn_new_mode_1", "btn_new_mode_1_txt", "New Mode", Wide(1), new Vector2(0, 20), size, () => m._New_Mode());
+        m.btn_2_mode = Button(canvas, "btn_2_mode", "btn_2_txt", "New Mode", Wide(1), new Vector2(0, -64), size, () => m._New_Mode());
+        m.btn_conti_mode = Button(canvas, "btn_conti_mode", "btn_conti_txt", "Continuous Mode", Wide(3), new Vector2(0, -148), size, () => m._Conti_Mode());
+        m.btn_choose_level = Button(canvas, "btn_choose_level", "btn_choose_level_txt", "Select Level", Wide(2), new Vector2(0, -232), size, () => m._BanDo());
+        m.btn_1_txt = m.btn_1_mode.Child("btn_1_txt");
+        m.btn_2_txt = m.btn_2_mode.Child("btn_2_txt");
+        m.loading_txt = Label(canvas, "loading_txt", "Loading.", new Vector2(0, -60), new Vector2(480, 60), 40, Gold);
+        m.loading_txt.GetBehaviour<UiLabel>()!.Align = TextAlign.Left;
+        m.loading_txt.GetBehaviour<UiRect>()!.AnchoredPosition = new Vector2(80, -60);
+        foreach (var b in new[] { m.btn_1_mode, m.btn_new_mode_1, m.btn_2_mode, m.btn_conti_mode, m.btn_choose_level })
+            b.Active = false;
+        m.loading_txt.Active = false;
+        m.column = new[] { m.btn_1_mode, m.btn_new_mode_1, m.btn_2_mode, m.btn_conti_mode, m.btn_choose_level };
+        menu.AddBehaviour(m);
+
+        Label(canvas, "hint", "Arrows / Tab: choose    Enter: go", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Bando.Platform;
+
+namespace Bando.Shell;
+
+/// <summary>
+/// The level select's grid: one button for every level reached so far, four to a row, level 1 at the top left,
+/// inside the scrolling panel <see cref="ParentPanel"/>. A level button starts that level in the mode last entered.
+/// </summary>
+public sealed class Generate_Buttons : Behaviour
+{
+    /// <summary>The level button: a button with a text child.</summary>
+    public Template? btn_level;
+    public GameObject? ParentPanel;
+
+    /// <summary>The buttons made, by level number (1-based; index 0 unused).</summary>
+    public readonly List<GameObject?> buttons = new();
+
+    private UiButton? _lastFocus;
+
+    public override void OnStart()
+    {
+        int m = Prefs.GetInt(PrefKeys.MaxLevel);
+        if (m == 0) m = 1;
+        // A damaged or hand-edited store must not build millions of buttons or a negative grid.
+        m = Math.Clamp(m, 1, MaxButtons);
+        int h = m / 4 * 60 + 120;
+
+        buttons.Clear();
+        for (int i = 0; i <= m; i++) buttons.Add(null);
+        if (btn_level != null && ParentPanel != null)
+        {
+            for (int n = m; n >= 1; n--)
+            {
+                var go = Instantiate(btn_level, new Vector3((n - 1) % 4 * 80 - 120, h / 2 - (n - 1) / 4 * 60 - 30, 0));
+                var local = go.Position;
+                go.SetParent(ParentPanel);
+                go.Name = "btn_level_" + n;
+                var rect = go.GetBehaviour<UiRect>();
+                if (rect != null) rect.LocalPosition = local;
+                var label = go.GetBehaviour<UiButton>()?.Caption ?? go.Children.FirstOrDefault();
+                if (label != null) label.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                int level = n;
+                go.GetBehaviour<UiButton>()?.AddClick(() => ButtonClicked(level));
+                buttons[n] = go;
+            }
+        }
+        var panel = ParentPanel?.GetBehaviour<UiRect>();
+        if (panel != null)
+        {
+            panel.Size = new Vector2(400, h);
+            panel.AnchoredPosition = new Vector2(0, h / 2);
+        }
+    }
+
+    /// <summary>Levels beyond this are not listed (no player gets near; it keeps the screen sane on bad data).</summary>
+    public const int MaxButtons = 4000;
+
+    /// <summary>Starts level <paramref name="buttonNo"/> in the mode last entered from the main menu.</summary>
+    public void ButtonClicked(int buttonNo)
+    {
+        Log("Button clicked = " + buttonNo);
+        var m = DontDestroy_manager.instances;
+        if (m == null || World.PendingScene != null) return;
+        m.level = buttonNo;
+        LoadScene(SceneFor(m));
+    }
+
+    /// <summary>The play scene of the mode last entered.</summary>
+    public static string SceneFor(DontDestroy_manager m) =>
+        m.playing_mode == "conti" ? "Bando_Play_conti" : m.is_new_mode ? "Bando_Play_new" : "Bando_Play";
+
+    public override void OnUpdate() => FollowFocus();
+
+    /// <summary>
+    /// Keyboard play: Up and Down walk the grid row by row, scrolling the panel so that the focused level button
+    /// is always in full view.
+    /// </summary>
+    private void FollowFocus()
+    {
+        var ui = World.Ui;
+        var focus = ui.Focus;
+        int n = LevelOf(focus);
+        if (n > 0 && focus == _lastFocus)
+        {
+            // The arrows found nothing further that way because the next row is still scrolled out of view.
+            int next = Input.GetKeyDown(Key.Down) ? n + 4 : Input.GetKeyDown(Key.Up) ? n - 4 : 0;
+            if (next >= 1 && next < buttons.Count && buttons[next]?.GetBehaviour<UiButton>() is { } nb)
+                ui.Focus = focus = nb;
+        }
+        _lastFocus = focus;
+        if (LevelOf(focus) > 0) ScrollIntoView(focus!);
+    }
+
+    private int LevelOf(UiButton? b)
+    {
+        if (b == null || b.GameObject.Destroyed || b.GameObject.Parent != ParentPanel) return 0;
+        for (int i = 1; i < buttons.Count; i++) if (buttons[i] == b.GameObject) return i;
+        return 0;
+    }
+
+    private void ScrollIntoView(UiButton b)
+    {
+        var scroll = ParentPanel?.Parent?.GetBehaviour<UiScroll>();
+        var view = scroll?.GameObject.GetBehaviour<UiRect>();
+        var rect = b.GameObject.GetBehaviour<UiRect>();
+        if (scroll == null || view == null || rect == null) return;
+        float s = view.FindCanvas()?.ScaleFactor ?? 1f;
+        var r = rect.ScreenRect;
+        var v = view.ScreenRect;
+        const float margin = 6f;
+        if (r.Bottom > v.Bottom - margin) scroll.ScrollBy((r.Bottom - v.Bottom + margin * s) / s);
+        else if (r.Top < v.Top + margin) scroll.ScrollBy((r.Top - v.Top - margin * s) / s);
+    }
+}
