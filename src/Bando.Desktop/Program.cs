@@ -1,10 +1,28 @@
+using Bando.Platform;
+
 namespace Bando.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("the window is not built yet");
-        return 1;
+        GallerySceneRegistration.Register();
+        var options = DesktopOptions.Parse(args);
+        foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            using var window = new GameWindow(options);
+            return window.Run();
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("bando: the window stopped: " + ex);
+            return 1;
+        }
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// The game's text face: a bold sans-serif font of the system, loaded at a few pixel sizes on first use so text
+/// stays crisp at any size; raylib's own font when none is found.
+/// </summary>
+public sealed class Fonts
+{
+    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160 };
+    private static readonly string[] Candidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+    };
+
+    private readonly Dictionary<int, Font> _loaded = new();
+    private string? _file;
+    private int[] _codepoints = Array.Empty<int>();
+    private Font _default;
+
+    public void Load()
+    {
+        _default = Raylib.GetFontDefault();
+        var here = Path.Combine(AppContext.BaseDirectory, "fonts", "Bando.ttf");
+        _file = File.Exists(here) ? here : Candidates.FirstOrDefault(File.Exists);
+        if (_file == null) Console.Error.WriteLine("bando: no TrueType font found; using the built-in pixel font");
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 0x180; c++) cps.Add(c);
+        for (int c = 0x1EA0; c < 0x1EFA; c++) cps.Add(c); // Vietnamese letters
+        cps.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2715, 0x25B6, 0x2022, 0x2026, 0x00D7, 0x2014, 0x2013, 0x2019, 0x201C, 0x201D });
+        _codepoints = cps.Distinct().ToArray();
+    }
+
+    public Font Get(float pixelSize, out float drawSize)
+    {
+        drawSize = MathF.Max(1f, pixelSize);
+        if (_file == null) return _default;
+        int want = Sizes[^1];
+        foreach (var s in Sizes) if (s >= drawSize) { want = s; break; }
+        if (_loaded.TryGetValue(want, out var f)) return f;
+        f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
+        if (f.Texture.Id == 0) { _file = null; return _default; }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _loaded[want] = f;
+        return f;
+    }
+
+    public static float Spacing(float size) => MathF.Max(0f, size * 0.02f);
+
+    public Vector2 Measure(string text, float size)
+    {
+        var f = Get(size, out var s);
+        return Raylib.MeasureTextEx(f, text, s, Spacing(s));
+    }
+
+    public void Draw(string text, Vector2 pos, float size, Color color)
+    {
+        var f = Get(size, out var s);
+        Raylib.DrawTextEx(f, text, pos, s, Spacing(s), color);
+    }
+
+    public void Unload()
+    {
+        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        _loaded.Clear();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Bando.Platform;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// The game in a window: feeds the window's input to the world, keeps the world's screen in step with the window,
+/// runs the frame, draws it between the frame's run and its finish, and plays the sounds the game asks for.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly DesktopOptions _opt;
+    private readonly GameHost _host;
+    private readonly Renderer _renderer;
+    private readonly AdOverlay _ads;
+    private SoundPlayer? _sound;
+    private bool _windowOpen;
+    private int _scriptIndex;
+
+    public GameWindow(DesktopOptions options)
+    {
+        _opt = options;
+        _host = GameHost.ForWindow(options.ToHostOptions());
+        _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
+        _host.Ads.InterstitialFill = true;
+        _host.Ads.RewardedFill = true;
+        _host.Ads.LoadSeconds = 1f;
+        _renderer = new Renderer(_host.World);
+        _ads = new AdOverlay(_host.World, _renderer);
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
+            return 2;
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(60);
+        _sound = new SoundPlayer(_host.Audio);
+        _renderer.Load();
+        UpdateScreen();
+
+        string scene = _opt.Scene;
+        if (!World.SceneExists(scene) && !World.SceneExists(GameHost.FirstScene))
+        {
+            Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
+            scene = GallerySceneRegistration.Name;
+        }
+        _host.Start(scene);
+
+        float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
+        int frame = 0;
+        bool focused = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            UpdateScreen();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused) _host.Input.ReleaseAll();
+            focused = nowFocused;
+            FeedInput(frame);
+
+            float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            _host.World.RunFrame(dt);
+
+            bool last = _opt.Frames > 0 && frame >= _opt.Frames;
+            Raylib.BeginDrawing();
+            _renderer.Draw();
+            _ads.Draw();
+            if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+            Raylib.EndDrawing();
+
+            _host.World.FinishFrame();
+            if (last) break;
+        }
+        if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
+            Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
+        return 0;
+    }
+
+    private void UpdateScreen()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        float dpi = 96f * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
+        var s = _host.World.Screen;
+        if (s.width != w || s.height != h || MathF.Abs(s.dpi - dpi) > 0.01f) _host.SetScreen(w, h, dpi);
+    }
+
+    private static readonly (KeyboardKey ray, Key key)[] KeyMap = BuildKeyMap();
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.LeftShift),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return list.ToArray();
+    }
+
+    private void FeedInput(int frame)
+    {
+        var input = _host.Input;
+        RunScript(frame);
+        var mouse = Raylib.GetMousePosition();
+        // While an advert covers the screen the game hears nothing; the advert takes the pointer.
+        if (_host.Ads.Showing != null)
+        {
+            _ads.HandleInput(mouse);
+            return;
+        }
+        if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(wheel);
+        foreach (var (ray, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(ray)) input.KeyDown(key);
+            if (Raylib.IsKeyReleased(ray)) input.KeyUp(key);
+        }
+    }
+
+    private void RunScript(int frame)
+    {
+        var script = _opt.Script;
+        while (_scriptIndex < script.Count && script[_scriptIndex].Frame <= frame)
+        {
+            var s = script[_scriptIndex++];
+            if (s.Click != null)
+            {
+                var b = _host.World.Ui.FindShown(s.Click);
+                if (b == null) { Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{s.Click}\" to click"); continue; }
+                var r = b.ScreenRect;
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                _host.Input.PointerDown(c);
+                _host.Input.PointerUp(c);
+            }
+            else if (s.Down) _host.Input.KeyDown(s.Key);
+            else _host.Input.KeyUp(s.Key);
+        }
+    }
+
+    private unsafe void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // what is still batched must reach the picture
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var data = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, data.Length).CopyTo(data);
+            var png = Png.Encode(data, img.Width, img.Height, 4, keepAlpha: false);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            Console.WriteLine($"bando: screenshot written to {full} ({img.Width} x {img.Height})");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"bando: the screenshot could not be written to {path}: {ex.Message}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (!_windowOpen) return;
+        _renderer.Unload();
+        _sound?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using Bando.Platform;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// Plays the game's one-shot sounds on the sound device. Without a device the game is silent and goes on.
+/// Each clip becomes a sound once, with a few aliases so that quick repeats overlap instead of cutting each other.
+/// </summary>
+public sealed class SoundPlayer : IDisposable
+{
+    private const int Voices = 4;
+    private readonly AudioService _audio;
+    private readonly Dictionary<SoundClip, Sound[]> _sounds = new();
+    private readonly Dictionary<SoundClip, int> _next = new();
+    private readonly bool _ready;
+
+    public SoundPlayer(AudioService audio)
+    {
+        _audio = audio;
+        try
+        {
+            Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _ready = false;
+        }
+        if (!_ready) Console.Error.WriteLine("bando: no sound device; playing in silence");
+        _audio.Play += OnPlay;
+    }
+
+    private unsafe void OnPlay(SoundClip clip, float volume)
+    {
+        if (!_ready) return;
+        try
+        {
+            if (!_sounds.TryGetValue(clip, out var voices))
+            {
+                var samples = clip.Samples;
+                if (samples.Length == 0) return;
+                var mem = Marshal.AllocHGlobal(samples.Length * sizeof(short));
+                try
+                {
+                    Marshal.Copy(samples, 0, mem, samples.Length);
+                    var wave = new Wave
+                    {
+                        SampleCount = (uint)samples.Length,
+                        SampleRate = (uint)Math.Max(1, clip.SampleRate),
+                        SampleSize = 16,
+                        Channels = 1,
+                        Data = (void*)mem,
+                    };
+                    var main = Raylib.LoadSoundFromWave(wave);
+                    voices = new Sound[Voices];
+                    voices[0] = main;
+                    for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(main);
+                }
+                finally { Marshal.FreeHGlobal(mem); }
+                _sounds[clip] = voices;
+            }
+            _next.TryGetValue(clip, out int n);
+            var s = voices[n % Voices];
+            _next[clip] = n + 1;
+            Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(s);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"bando: sound \"{clip.Name}\" could not be played: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio.Play -= OnPlay;
+        if (!_ready) return;
+        foreach (var voices in _sounds.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Bando.Platform;
+
+/// <summary>One scripted input of a desktop run: at a frame, a key goes down or up, or a shown button is clicked.</summary>
+public sealed record ScriptedInput(int Frame, Key Key, bool Down, string? Click = null);
+
+/// <summary>
+/// What the desktop window is started with. Values come from settings.json in the data directory and from the
+/// command line (the command line wins). A bad value is reported as one line in Errors and the default is kept;
+/// nothing here throws.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const string SettingsFileName = "settings.json";
+    /// <summary>The game's server when none is configured: this machine, so nothing leaves it until one is set.</summary>
+    public const string DefaultServerHost = "127.0.0.1";
+
+    public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>Null: no server (every request fails at once). "none" in a setting or option means null.</summary>
+    public string? ServerHost { get; set; } = DefaultServerHost;
+    public int HttpPort { get; set; } = 80;
+    public int HttpsPort { get; set; } = 443;
+    public int Seed { get; set; } = Environment.TickCount & int.MaxValue;
+    public bool SeedGiven { get; private set; }
+    /// <summary>The scene to start at (after the first scene has made the persistent manager).</summary>
+    public string Scene { get; set; } = GameHost.FirstScene;
+    /// <summary>Quit after this many frames (0: run until the window is closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>PNG file written from the last frame before quitting.</summary>
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Fixed frame time in seconds (0: the real time between frames). Runs with --frames use 1/60 s.</summary>
+    public float FixedStep { get; set; }
+    public List<ScriptedInput> Script { get; } = new();
+    public bool Help { get; private set; }
+    public List<string> Errors { get; } = new();
+
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "bando-user");
+        return Path.Combine(root, "Bando");
+    }
+
+    public const string Usage =
+        "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--seed N]\n" +
+        "                     [--scene NAME] [--frames N] [--screenshot FILE.png] [--width N] [--height N]\n" +
+        "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name\"]\n" +
+        "Settings with the same names (without the dashes) may be put in settings.json in the data directory;\n" +
+        "the command line wins.";
+
+    /// <summary>Reads the command line, then the settings file of the chosen data directory beneath it.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var given = new List<(string key, string value)>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a is "-h" or "--help") { o.Help = true; continue; }
+            if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
+            {
+                o.Errors.Add($"unknown argument \"{a}\" ignored");
+                continue;
+            }
+            string key = a[2..], value;
+            int eq = key.IndexOf('=');
+            if (eq >= 0) { value = key[(eq + 1)..]; key = key[..eq]; }
+            else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
+            else { o.Errors.Add($"option --{key} needs a value; ignored"); continue; }
+            if (!Known.Contains(key)) { o.Errors.Add($"unknown option --{key} ignored"); continue; }
+            given.Add((key, value));
+        }
+
+        // The data directory comes first: the settings file lives there.
+        foreach (var (k, v) in given)
+            if (k == "data-dir") o.Apply(k, v, "--");
+        o.LoadSettings();
+        foreach (var (k, v) in given)
+            if (k != "data-dir") o.Apply(k, v, "--");
+        return o;
+    }
+
+    private static bool IsOptionName(string s) => s.StartsWith("--", StringComparison.Ordinal) && s.Length > 2 &&
+                                                  !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "data-dir", "server", "http-port", "https-port", "seed", "scene", "frames", "screenshot", "width", "height",
+        "fixed-step", "keys",
+    };
+
+    private void LoadSettings()
+    {
+        var path = Path.Combine(DataDir, SettingsFileName);
+        if (!File.Exists(path)) return;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Errors.Add($"settings file {path} could not be read ({ex.GetType().Name}); using defaults");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Errors.Add($"settings file {path} is not a JSON object; using defaults");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var key = p.Name.Replace('_', '-');
+                if (key == "data-dir") { Errors.Add("setting \"data-dir\" ignored: the settings file lives in the data directory"); continue; }
+                if (!Known.Contains(key)) { Errors.Add($"unknown setting \"{p.Name}\" ignored"); continue; }
+                string? v = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.Number => p.Value.GetRawText(),
+                    JsonValueKind.Null => key == "server" ? "none" : null,
+                    _ => null,
+                };
+                if (v == null) { Errors.Add($"setting \"{p.Name}\" has a value of the wrong kind; ignored"); continue; }
+                Apply(key, v, "setting ");
+            }
+        }
+    }
+
+    private void Apply(string key, string value, string how)
+    {
+        string name = how == "--" ? "--" + key : $"setting \"{key}\"";
+        switch (key)
+        {
+            case "data-dir":
+                if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty directory; using {DataDir}");
+                else
+                {
+                    try { DataDir = Path.GetFullPath(value); }
+                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+                    { Errors.Add($"{name}: \"{value}\" is not a usable directory; using {DataDir}"); }
+                }
+                break;
+            case "server":
+                var s = value.Trim();
+                if (s.Length == 0 || s.Equals("none", StringComparison.OrdinalIgnoreCase)) ServerHost = null;
+                else if (Uri.CheckHostName(s) == UriHostNameType.Unknown)
+                    Errors.Add($"{name}: \"{value}\" is not a host name; using {ServerHost ?? "none"}");
+                else ServerHost = s;
+                break;
+            case "http-port": HttpPort = Int(name, value, HttpPort, 1, 65535); break;
+            case "https-port": HttpsPort = Int(name, value, HttpsPort, 1, 65535); break;
+            case "seed":
+                if (int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { Seed = seed; SeedGiven = true; }
+                else Errors.Add($"{name}: \"{value}\" is not a whole number; using a seed from the clock");
+                break;
+            case "scene":
+                if (!World.SceneExists(value)) Errors.Add($"{name}: no scene \"{value}\"; starting at {Scene}");
+                else Scene = value;
+                break;
+            case "frames": Frames = Int(name, value, Frames, 0, int.MaxValue); break;
+            case "screenshot":
+                if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty file name ignored");
+                else Screenshot = value;
+                break;
+            case "width": Width = Int(name, value, Width, 64, 16384); break;
+            case "height": Height = Int(name, value, Height, 64, 16384); break;
+            case "fixed-step":
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && f >= 0 && f <= 0.1f)
+                    FixedStep = f;
+                else Errors.Add($"{name}: \"{value}\" is not a frame time between 0 and 0.1 s; using {FixedStep.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            case "keys": ParseScript(name, value); break;
+        }
+    }
+
+    private int Int(string name, string value, int def, int min, int max)
+    {
+        if (long.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+            return (int)v;
+        Errors.Add($"{name}: \"{value}\" is not a whole number from {min} to {max}; using {def}");
+        return def;
+    }
+
+    /// <summary>
+    /// "60:Space" taps a key at frame 60 (down, up the next frame); "90-120:Right" holds it from 90 to 120;
+    /// "200:@btn_choose_level" clicks the shown button with that name or caption at frame 200.
+    /// </summary>
+    private void ParseScript(string name, string value)
+    {
+        Script.Clear();
+        foreach (var raw in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int colon = raw.IndexOf(':');
+            if (colon <= 0 || colon == raw.Length - 1) { Errors.Add($"{name}: \"{raw}\" is not FRAME:KEY; ignored"); continue; }
+            var when = raw[..colon];
+            var what = raw[(colon + 1)..];
+            int dash = when.IndexOf('-');
+            if (!int.TryParse(dash < 0 ? when : when[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var from) ||
+                (dash >= 0 && !int.TryParse(when[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+            {
+                Errors.Add($"{name}: \"{when}\" is not a frame number; \"{raw}\" ignored");
+                continue;
+            }
+            int to = dash < 0 ? from + 1 : int.Parse(when[(dash + 1)..], CultureInfo.InvariantCulture);
+            if (to <= from) to = from + 1;
+            if (what.StartsWith('@'))
+            {
+                if (what.Length == 1) { Errors.Add($"{name}: \"{raw}\" names no button; ignored"); continue; }
+                Script.Add(new ScriptedInput(from, Key.None, true, what[1..]));
+                continue;
+            }
+            if (!Enum.TryParse<Key>(what, true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(what, out _))
+            {
+                Errors.Add($"{name}: \"{what}\" is not a key; \"{raw}\" ignored");
+                continue;
+            }
+            Script.Add(new ScriptedInput(from, key, true));
+            Script.Add(new ScriptedInput(to, key, false));
+        }
+        var inOrder = Script.OrderBy(s => s.Frame).ToList();
+        Script.Clear();
+        Script.AddRange(inOrder);
+    }
+
+    /// <summary>The host options this run's world is made with.</summary>
+    public HostOptions ToHostOptions() => new()
+    {
+        DataDir = DataDir,
+        ServerHost = ServerHost,
+        HttpPort = HttpPort,
+        HttpsPort = HttpsPort,
+        Seed = Seed,
+        ScreenWidth = Width,
+        ScreenHeight = Height,
+        Dpi = 96f,
+    };
+}

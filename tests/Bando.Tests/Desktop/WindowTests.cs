@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Bando.Tests.Support;
+using Xunit;
+
+namespace Bando.Tests.Desktop;
+
+public class WindowTests
+{
+    /// <summary>The built window program next to this test build (same configuration).</summary>
+    private static string DesktopDll()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        var tfm = dir.Name;                    // net10.0
+        var config = dir.Parent?.Name ?? "Debug";
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Bando.sln"))) continue;
+            var dll = Path.Combine(d.FullName, "src", "Bando.Desktop", "bin", config, tfm, "Bando.Desktop.dll");
+            Assert.True(File.Exists(dll), "the window program is not built: " + dll);
+            return dll;
+        }
+        throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
+    }
+
+    private static (int code, string output) RunWindow(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window did not quit after its frames:\n" + output);
+        }
+        p.WaitForExit();
+        lock (output) return (p.ExitCode, output.ToString());
+    }
+
+    private static int DistinctColours(byte[] rgba)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return set.Count;
+    }
+
+    [WindowFact]
+    public void The_window_opens_runs_its_frames_and_writes_a_picture_of_the_game()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var (code, output) = RunWindow("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data"),
+            "--server", "none", "--seed", "7");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot written:\n" + output);
+        var (w, h, rgba) = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(DistinctColours(rgba) >= 64, $"the picture is nearly blank ({DistinctColours(rgba)} colours)");
+    }
+
+    [WindowFact]
+    public void Adverts_and_scripted_clicks_are_drawn_over_the_game()
+    {
+        using var dir = new TempDir();
+        var before = Path.Combine(dir.Path, "gallery.png");
+        var (code, output) = RunWindow("--scene", "DesktopGallery", "--frames", "30", "--screenshot", before,
+            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "800", "--height", "600");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var g = PngReader.Read(File.ReadAllBytes(before));
+        Assert.Equal((800, 600), (g.width, g.height));
+
+        // Clicking the gallery's advert button loads an interstitial (1 s) that then covers the screen.
+        var ad = Path.Combine(dir.Path, "ad.png");
+        (code, output) = RunWindow("--scene", "DesktopGallery", "--frames", "150", "--keys", "10:@btn_ad", "--screenshot", ad,
+            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "800", "--height", "600");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var a = PngReader.Read(File.ReadAllBytes(ad));
+        int differing = 0;
+        for (int i = 0; i < a.rgba.Length; i += 4)
+            if (Math.Abs(a.rgba[i] - g.rgba[i]) + Math.Abs(a.rgba[i + 1] - g.rgba[i + 1]) + Math.Abs(a.rgba[i + 2] - g.rgba[i + 2]) > 30) differing++;
+        Assert.True(differing > a.rgba.Length / 4 / 2, $"the advert does not cover the screen ({differing} pixels changed)");
+    }
+}
