@@ -63,7 +63,7 @@ public static class ShellHost
     }
 
     /// <summary>Presses a key for one frame (down, frame, up).</summary>
-    public static void Key(GameHost host, Platform.Key k)
+    public static void Press(GameHost host, Key k)
     {
         host.Input.KeyDown(k);
         host.Step();
