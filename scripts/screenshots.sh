@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Builds the game and takes the README's pictures: the real window under a virtual display, one run per shot.
+#   scripts/screenshots.sh            every shot below
+#   scripts/screenshots.sh levelselect mainmenu
+# A shot is: shot NAME SCENE FRAMES [KEYS] [PREFS]
+#   KEYS  scripted input, e.g. "60:Space,90-150:Right,200:@btn_choose_level" (tap, hold, click a shown button)
+#   PREFS saved preferences to start from, as JSON members: '"max_level": {"type": "int", "value": 40}'
+# The picture is written to docs/NAME.png from the last frame.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+dotnet build src/Bando.Desktop -c Release -v q -nologo >/dev/null
+dll=src/Bando.Desktop/bin/Release/net10.0/Bando.Desktop.dll
+mkdir -p docs
+
+want=("$@")
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+shot() {
+  local name=$1 scene=$2 frames=$3 keys=${4:-} prefs=${5:-}
+  if ((${#want[@]})) && [[ " ${want[*]} " != *" $name "* ]]; then return 0; fi
+  local data="$work/$name"
+  mkdir -p "$data"
+  if [ -n "$prefs" ]; then printf '{ "version": 1, "values": { %s } }\n' "$prefs" > "$data/prefs.json"; fi
+  local args=(--scene "$scene" --frames "$frames" --screenshot "docs/$name.png" --data-dir "$data" --server none --seed 7)
+  if [ -n "$keys" ]; then args+=(--keys "$keys"); fi
+  echo "== $name: $scene, $frames frames ${keys:+, keys $keys}"
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^bando:' || true
+  [ -f "docs/$name.png" ] || { echo "no picture for $name"; return 1; }
+}
+
+full='"full_mode_1.6.5": {"type": "int", "value": 1}'
+
+shot mainmenu    MainMenu   400 "" "$full"
+shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
+shot gallery     DesktopGallery 60
+shot advert      DesktopGallery 160 "10:@btn_video"
