@@ -125,17 +125,17 @@ public static class MazeCharacters
         if (!side)
         {
             int leftUp = pose == 1 ? 1 : 0, rightUp = pose == 2 ? 1 : 0;
-            Leg(c, 5, 13 - leftUp, s, pants, boots, L);
-            Leg(c, 8, 13 - rightUp, s, pants, boots, L);
+            Leg(c, 5, leftUp, s, pants, boots, L, dark: leftUp > 0);
+            Leg(c, 8, rightUp, s, pants, boots, L, dark: rightUp > 0);
         }
         else
         {
-            if (pose == 0) { Leg(c, 6, 13, s, pants, boots, L); }
+            if (pose == 0) { Leg(c, 6, 0, s, pants, boots, L); }
             else
             {
                 int front = pose == 1 ? 9 : 4, rear = pose == 1 ? 4 : 9;
-                Leg(c, rear, 13, s, pants, boots, L, dark: true);
-                Leg(c, front, 13, s, pants, boots, L);
+                Leg(c, rear, 1, s, pants, boots, L, dark: true);
+                Leg(c, front, 0, s, pants, boots, L);
                 if (pose == 2) { c.Px(6, 13, pants[1]); c.Px(7, 13, pants[1]); c.Px(8, 13, pants[1]); }
                 else { c.Px(6, 13, pants[1]); c.Px(7, 13, pants[1]); c.Px(8, 13, pants[1]); }
             }
@@ -255,22 +255,23 @@ public static class MazeCharacters
         return c.P;
     }
 
-    private static void Leg(Canvas c, int x, int y, Skin s, Rgba[] pants, Rgba[] boots, Look L, bool dark = false)
+    /// <summary>A leg from the hip (row 13) down; a lifted leg ends higher, its foot off the ground.</summary>
+    private static void Leg(Canvas c, int x, int lift, Skin s, Rgba[] pants, Rgba[] boots, Look L, bool dark = false)
     {
-        int w = 3;
+        int foot = 15 - lift;
         if (s == Skin.Woman)
         {
             // bare legs under the dress and little shoes
             var sk = Ramp(L.Skin, 3, 0.35f, 0.2f);
-            for (int yy = y; yy < 15; yy++) c.Px(x + 1, yy, dark ? sk[0] : sk[1]);
-            c.Rect(x, 15, 3, 1, dark ? boots[0] : boots[1]);
-            c.Px(x, 15, boots[2]);
+            for (int yy = 13; yy < foot; yy++) c.Px(x + 1, yy, dark ? sk[0] : sk[1]);
+            c.Rect(x, foot, 3, 1, dark ? boots[0] : boots[1]);
+            c.Px(x, foot, boots[2]);
             return;
         }
-        for (int yy = y; yy < 15; yy++)
-            for (int xx = x; xx < x + w; xx++) c.Px(xx, yy, dark ? pants[0] : xx == x ? pants[2] : pants[1]);
-        c.Rect(x, 15, w, 1, dark ? boots[0] : boots[1]);
-        c.Px(x, 15, dark ? boots[0] : boots[2]);
+        for (int yy = 13; yy < foot; yy++)
+            for (int xx = x; xx < x + 3; xx++) c.Px(xx, yy, dark ? pants[0] : xx == x ? pants[2] : pants[1]);
+        c.Rect(x, foot, 3, 1, dark ? boots[0] : boots[1]);
+        c.Px(x, foot, dark ? boots[0] : boots[2]);
     }
 
     private static void Arm(Canvas c, int x, int top, int swing, Rgba[] shirt, Rgba[] skin, Skin s)
