@@ -17,6 +17,7 @@ public sealed class GameWindow : IDisposable
     private SoundPlayer? _sound;
     private bool _windowOpen;
     private int _scriptIndex;
+    private bool _drawn;
 
     public GameWindow(DesktopOptions options)
     {
@@ -45,6 +46,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(60);
         _sound = new SoundPlayer(_host.Audio);
+        _host.World.Screen.Grabber = Grab;
         _renderer.Load();
         UpdateScreen();
 
@@ -70,15 +72,19 @@ public sealed class GameWindow : IDisposable
 
             float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
             _host.World.RunFrame(dt);
+            _sound.Update();
 
             bool last = _opt.Frames > 0 && frame >= _opt.Frames;
             Raylib.BeginDrawing();
             _renderer.Draw();
             _ads.Draw();
-            if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
-            Raylib.EndDrawing();
-
+            Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
+            _drawn = true;
+            // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
             _host.World.FinishFrame();
+            if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+            _drawn = false;
+            Raylib.EndDrawing();
             if (last) break;
         }
         if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
@@ -155,27 +161,40 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private unsafe void SaveScreenshot(string path)
+    /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
+    private unsafe Pixels? Grab()
     {
-        Rlgl.DrawRenderBatchActive(); // what is still batched must reach the picture
+        if (!_drawn) return null;
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var data = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, data.Length).CopyTo(data);
-            var png = Png.Encode(data, img.Width, img.Height, 4, keepAlpha: false);
+            var p = new Pixels(img.Width, img.Height);
+            new ReadOnlySpan<byte>(img.Data, p.Data.Length).CopyTo(p.Data);
+            for (int i = 3; i < p.Data.Length; i += 4) p.Data[i] = 255;
+            return p;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var shot = Grab();
+            if (shot == null) return;
+            var png = Png.Encode(shot.Data, shot.Width, shot.Height, 4, keepAlpha: false);
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(full, png);
-            Console.WriteLine($"bando: screenshot written to {full} ({img.Width} x {img.Height})");
+            Console.WriteLine($"bando: screenshot written to {full} ({shot.Width} x {shot.Height})");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"bando: the screenshot could not be written to {path}: {ex.Message}");
         }
-        finally { Raylib.UnloadImage(img); }
     }
 
     public void Dispose()

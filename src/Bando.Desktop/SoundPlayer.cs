@@ -15,6 +15,7 @@ public sealed class SoundPlayer : IDisposable
     private readonly Dictionary<SoundClip, Sound[]> _sounds = new();
     private readonly Dictionary<SoundClip, int> _next = new();
     private readonly bool _ready;
+    private bool _paused;
 
     public SoundPlayer(AudioService audio)
     {
@@ -71,6 +72,19 @@ public sealed class SoundPlayer : IDisposable
         {
             Console.Error.WriteLine($"bando: sound \"{clip.Name}\" could not be played: {ex.Message}");
         }
+    }
+
+    /// <summary>Once a frame: the game's global audio pause holds the sounds still playing too.</summary>
+    public void Update()
+    {
+        if (!_ready || _audio.Paused == _paused) return;
+        _paused = _audio.Paused;
+        foreach (var voices in _sounds.Values)
+            foreach (var v in voices)
+            {
+                if (_paused) Raylib.PauseSound(v);
+                else Raylib.ResumeSound(v);
+            }
     }
 
     public void Dispose()

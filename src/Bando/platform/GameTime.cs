@@ -35,6 +35,23 @@ public sealed class ScreenInfo
         height = Math.Max(1, h);
         this.dpi = float.IsFinite(dpi) && dpi >= 0 ? dpi : 0f;
     }
+
+    /// <summary>Set by a host that draws: reads back the frame drawn so far (RGBA, row 0 at the top), or null.</summary>
+    public Func<Pixels?>? Grabber { get; set; }
+
+    /// <summary>
+    /// The picture on the screen: what the window has drawn of this frame (call it once the frame is drawn, from a
+    /// routine waiting for the end of the frame). A host without a window gives an opaque black picture of the
+    /// screen's size.
+    /// </summary>
+    public Pixels Capture()
+    {
+        var p = Grabber?.Invoke();
+        if (p != null) return p;
+        var black = new Pixels(width, height);
+        for (int i = 3; i < black.Data.Length; i += 4) black.Data[i] = 255;
+        return black;
+    }
 }
 
 /// <summary>Uniform random numbers from the host's seed.</summary>
