@@ -283,12 +283,14 @@ public static class MazeCharacters
 
     private static void Falcon(Canvas c, int x, int y, bool plain)
     {
-        var b = new[] { Hex("4a2a14"), Hex("8a5a2a"), Hex("c89050"), Hex("f0d8a0") };
+        var b = new[] { Hex("4a2a14"), Hex("8a5a2a"), Hex("c89050"), Hex("f0e0b0") };
+        c.Px(x, y - 1, b[2]); c.Px(x + 1, y - 1, b[2]);
         c.Px(x, y, b[2]); c.Px(x + 1, y, b[2]);
         c.Px(x, y + 1, b[1]); c.Px(x + 1, y + 1, b[3]);
-        c.Px(x, y + 2, b[1]); c.Px(x + 1, y + 2, b[1]);
-        if (!plain) { c.Px(x + 1, y, Ink); c.Px(x + 2, y + 1, Hex("f0c020")); }
-        else c.Px(x - 1 < 0 ? x + 2 : x - 1, y + 1, Hex("f0c020"));
+        c.Px(x, y + 2, b[1]); c.Px(x + 1, y + 2, b[3]);
+        c.Px(x, y + 3, b[0]);
+        if (!plain) { c.Px(x + 1, y - 1, Ink); c.Px(x + 2, y, Hex("f0c020")); }
+        else c.Px(x - 1 < 0 ? x + 2 : x - 1, y, Hex("f0c020"));
     }
 
     /// <summary>A white flash of a character (the moment of the hit).</summary>

@@ -38,6 +38,23 @@ public static class MazeEffects
         r.Add(new AnimationSet("maze_blast_stop", new AnimationClip("burn", Sheet, Offset(burn, 40), 16f, Loop: false)));
         r.Add(new AnimationSet("maze_brick_break", new AnimationClip("break", Sheet, Range(48, 6), 6 / 0.36f, Loop: false)));
         r.Add(new AnimationSet("maze_enemy_die", new AnimationClip("die", Sheet, Range(56, 8), 8 / 0.75f, Loop: false)));
+
+        // The same animations under the names the level's templates carry.
+        Alias(r, "maze_bomb", "bomb_ani");
+        Alias(r, "maze_brick_break", "brick_anim");
+        Alias(r, "maze_blast_centre", "explo_centre");
+        Alias(r, "maze_blast_middle", "explo_middle");
+        Alias(r, "maze_blast_end", "explo_end");
+        Alias(r, "maze_blast_stop", "explo_stop");
+        Alias(r, "maze_enemy_die", "die_ani");
+        Alias(r, "maze_blast_centre", "boom_new_ani");
+    }
+
+    /// <summary>Registers a copy of an animation set under another name.</summary>
+    public static void Alias(ResourceStore r, string existing, string name)
+    {
+        if (r.HasAnimation(existing) && !r.HasAnimation(name))
+            r.Add(new AnimationSet(name, r.Animation(existing)!.Clips.ToArray()));
     }
 
     private static int[] Offset(int[] a, int by) => a.Select(v => v + by).ToArray();

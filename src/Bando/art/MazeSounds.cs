@@ -20,6 +20,9 @@ public static class MazeSounds
         r.Add(new SoundClip("maze_pickup", Rate, Pickup));
         r.Add(new SoundClip("maze_death", Rate, Death));
         r.Add(new SoundClip("maze_win", Rate, Win));
+        // the player's drop and blast sounds under the names of its clip fields
+        r.Add(new SoundClip("dat_bom_sound", Rate, Drop));
+        r.Add(new SoundClip("boom_sound", Rate, Explosion));
     }
 
     // ---------------- building blocks ----------------

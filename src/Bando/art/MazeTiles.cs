@@ -86,8 +86,9 @@ public static class MazeTiles
                 else if (x == 1 || y == 1) col = ramp[3];
                 else
                 {
-                    float v = Noise(x * 0.45f, y * 0.45f, seed) * 0.6f + Hash(x, y, seed) * 0.4f;
-                    col = v > 0.78f ? ramp[3] : v < 0.22f ? ramp[1] : ramp[2];
+                    // the face: lighter towards the upper left, speckled
+                    float v = Noise(x * 0.45f, y * 0.45f, seed) * 0.45f + Hash(x, y, seed) * 0.3f + (1f - (x + y) / 28f) * 0.35f;
+                    col = v > 0.74f ? ramp[3] : v < 0.3f ? ramp[1] : ramp[2];
                 }
                 c.Px(x, y, col);
             }
@@ -191,9 +192,9 @@ public static class MazeTiles
                     float d = MathF.Sqrt((x - 7.5f) * (x - 7.5f) + (y - 7.5f) * (y - 7.5f));
                     float n = Noise(x * 0.5f, y * 0.5f, 17) * 2.5f;
                     float s = d - n;
-                    if (s < 3f) c.Px(x, y, soot[0]);
-                    else if (s < 4.5f) c.Px(x, y, soot[1]);
-                    else if (s < 6f && Threshold(x, y) > 0.4f) c.Px(x, y, soot[2]);
+                    if (s < 1.5f) c.Px(x, y, soot[1]);
+                    else if (s < 3.5f && Threshold(x, y) > 0.3f) c.Px(x, y, soot[2]);
+                    else if (s < 5.5f && Threshold(x, y) > 0.7f) c.Px(x, y, Mix(c.Get(x, y), soot[2], 0.6f));
                 }
             c.Px(6, 6, Hex("e07838")); c.Px(9, 8, Hex("f0a040")); // embers
         }

@@ -51,6 +51,7 @@ public class MazeArtTests : IDisposable
     [InlineData("zombies_4")]
     [InlineData("maze_bomb")] [InlineData("maze_blast_centre")] [InlineData("maze_blast_middle")] [InlineData("maze_blast_end")] [InlineData("maze_blast_stop")]
     [InlineData("maze_brick_break")] [InlineData("maze_enemy_die")] [InlineData("maze_marker")] [InlineData("maze_gate_open")]
+    [InlineData("bomb_ani")] [InlineData("brick_anim")] [InlineData("explo_centre")] [InlineData("explo_middle")] [InlineData("explo_end")] [InlineData("explo_stop")]
     public void The_animation_sets_the_game_loads_exist(string name) => Assert.True(Res.HasAnimation(name), name);
 
     [Fact]
@@ -148,6 +149,8 @@ public class MazeArtTests : IDisposable
     [InlineData("maze_pickup")]
     [InlineData("maze_death")]
     [InlineData("maze_win")]
+    [InlineData("dat_bom_sound")]
+    [InlineData("boom_sound")]
     public void Sounds_are_heard_and_not_clipped(string name)
     {
         var clip = Res.Clip(name);
