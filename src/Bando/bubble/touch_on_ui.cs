@@ -1,0 +1,27 @@
+using System.Numerics;
+using Bando.Platform;
+
+namespace Bando.Bubble;
+
+/// <summary>Where the player's touch is: on an on-screen button, or on the playfield at a world point.</summary>
+internal static class touch_on_ui
+{
+    /// <summary>True when this frame's press went down on a shown button (the button takes that touch).</summary>
+    public static bool PressStartedOnButton(World w)
+    {
+        var pos = w.Input.mousePosition;
+        foreach (var (down, p) in w.Input._pointerEventsThisFrame)
+            if (down) { pos = p; break; }
+        foreach (var b in w.Ui.VisibleButtons())
+            if (b.ScreenRect.Contains(pos.X, pos.Y)) return true;
+        return false;
+    }
+
+    /// <summary>The pointer's position in world units, through the scene's main camera.</summary>
+    public static Vector2 PointerWorld(World w)
+    {
+        var cam = w.MainCamera;
+        var s = w.Input.mousePosition;
+        return cam != null ? cam.ScreenToWorld(s) : s;
+    }
+}
