@@ -87,23 +87,19 @@ public sealed class shooting_egg : Behaviour
         bool released = Input.GetMouseButtonUp(0) && !_touchOnButton;
         if (Input.GetMouseButtonUp(0)) _touchOnButton = false;
 
-        if (released)
-        {
-            start_play = true;
-            if (PlayLive(out _))
-            {
-                var p = touch_on_ui.PointerWorld(World);
-                _fire(p);
-            }
-        }
+        if (released) release_at(touch_on_ui.PointerWorld(World));
         else if (Input.GetKeyDown(Key.Space) && !Input.GetMouseButton(0))
-        {
             // Space fires along the keyboard aim, as a release at the aimed point would.
-            start_play = true;
-            if (PlayLive(out _)) _fire(Draw_line.instances?.aim_point() ?? shooting_position + new Vector2(0, 12));
-        }
+            release_at(Draw_line.instances?.aim_point() ?? shooting_position + new Vector2(0, 12));
 
         if (_move) _moveToPoint();
+    }
+
+    /// <summary>A touch let go at the world point p: play has begun, and the egg is fired when it may be.</summary>
+    public void release_at(Vector2 p)
+    {
+        start_play = true;
+        if (PlayLive(out _)) _fire(p);
     }
 
     /// <summary>Fires toward p when p lies between the launch point and y 28 and the egg rests at the launch point.</summary>
