@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bando.Platform;
+using Bando.Shell;
 
 namespace Bando.Bubble;
 
@@ -70,14 +71,15 @@ public sealed class GamePlayController : Behaviour
 
     public override void OnStart()
     {
-        Caption(btnsetting_Resume, manager_link.Text("txtResume", "Resume"));
-        Caption(btnsetting_Newbgame, manager_link.Text("txtNewGame", "New Game"));
-        Caption(btnsetting_MainMenu, manager_link.Text("txtMainMenu", "Main Menu"));
-        Caption(btnCancel, manager_link.Text("txtCancel", "No, thanks"));
-        Caption(btnWatchVideo, manager_link.Text("txtWatchVideo", "Watch Video"));
-        Caption(lblWatchVideo, manager_link.Text("lblWatchVideo", "The eggs reached the bottom! Watch a video to clear five rows and play on?"));
-        Caption(btnNewgame, manager_link.Text("txtNewGame", "New Game"));
-        Caption(btnMainMenu, manager_link.Text("txtMainMenu", "Main Menu"));
+        var m = DontDestroy_manager.instances;
+        Caption(btnsetting_Resume, Text(m?.txtResume, "Resume"));
+        Caption(btnsetting_Newbgame, Text(m?.txtNewGame, "New Game"));
+        Caption(btnsetting_MainMenu, Text(m?.txtMainMenu, "Main Menu"));
+        Caption(btnCancel, Text(m?.txtCancel, "No, thanks"));
+        Caption(btnWatchVideo, Text(m?.txtWatchVideo, "Watch Video"));
+        Caption(lblWatchVideo, Text(m?.lblWatchVideo, "The eggs reached the bottom! Watch a video to clear five rows and play on?"));
+        Caption(btnNewgame, Text(m?.txtNewGame, "New Game"));
+        Caption(btnMainMenu, Text(m?.txtMainMenu, "Main Menu"));
 
         // The saved choice of eggs or balls is the one the player sees when a game starts.
         if (Prefs.GetString("image") == "balls")
@@ -87,6 +89,8 @@ public sealed class GamePlayController : Behaviour
         }
         World.Ui.ArrowNavigation = false;
     }
+
+    private static string Text(string? caption, string fallback) => string.IsNullOrEmpty(caption) ? fallback : caption;
 
     private static void Show(GameObject? go, bool on)
     {
@@ -109,16 +113,17 @@ public sealed class GamePlayController : Behaviour
 
     public override void OnUpdate()
     {
-        if (manager_link.GetFlag("finish_reward_viewed"))
+        var m = DontDestroy_manager.instances;
+        if (m != null && m.finish_reward_viewed)
         {
-            manager_link.SetFlag("finish_reward_viewed", false);
+            m.finish_reward_viewed = false;
             _Reward_Help_watch_full();
         }
 
         int s = isLive;
         if (s != 0)
         {
-            manager_link.SetFlag("run_inter_status", false);
+            if (m != null) m.run_inter_status = false;
             if (s == 2)
             {
                 isLive = 1;
@@ -126,7 +131,7 @@ public sealed class GamePlayController : Behaviour
             }
             else if (s == -1)
             {
-                if (!manager_link.GetFlag("is_Reward_already") || Da_chay_reward_chua) isLive = 0;
+                if (m == null || !m.is_Reward_already || Da_chay_reward_chua) isLive = 0;
                 else
                 {
                     Show(rewardHelp_board, true);
@@ -142,7 +147,7 @@ public sealed class GamePlayController : Behaviour
             if (gameOver != null && !gameOver.Active) Audio.PlayOneShot(gameOverClip);
             Show(gameOver, true);
             Show(blackGround, true);
-            manager_link.SetFlag("run_inter_status", true);
+            if (m != null) m.run_inter_status = true;
         }
         if (score_text != null && score != _lastScoreShown)
         {
@@ -176,7 +181,7 @@ public sealed class GamePlayController : Behaviour
     {
         Time.timeScale = 1;
         isLive = 1;
-        manager_link.SetFlag("finish_banner", true);
+        if (DontDestroy_manager.instances is { } m) m.finish_banner = true;
         LoadScene("GamePlay");
     }
 
@@ -184,7 +189,7 @@ public sealed class GamePlayController : Behaviour
     {
         isLive = 1;
         Time.timeScale = 1;
-        manager_link.SetFlag("finish_banner", true);
+        if (DontDestroy_manager.instances is { } m) m.finish_banner = true;
         LoadScene("MainMenu");
     }
 
@@ -261,7 +266,7 @@ public sealed class GamePlayController : Behaviour
         Da_chay_reward_chua = true;
         Show(rewardHelp_board, false);
         Show(blackGround, false);
-        manager_link.SetFlag("Reward_co_show_khong", true);
+        if (DontDestroy_manager.instances is { } m) m.Reward_co_show_khong = true;
     }
 
     public void _Reward_Help_NO()

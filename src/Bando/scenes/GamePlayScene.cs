@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bando.Advertising;
 using Bando.Bubble;
 using Bando.Platform;
 
@@ -195,6 +196,8 @@ public sealed class GamePlayScene : SceneBuilder
 
         world.Create("GamePlayController", go => go.AddBehaviour(ctl));
         world.Create("Draw_line", go => go.AddBehaviour<Draw_line>());
+        world.Create("Ads_interstitial", go => go.AddBehaviour<Ads_interstitial>());
+        world.Create("BannerAdsScript", go => go.AddBehaviour<BannerAdsScript>());
     }
 
     private static GameObject Rect(World w, string name, GameObject parent, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size) =>
