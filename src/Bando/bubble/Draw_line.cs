@@ -24,9 +24,14 @@ public sealed class Draw_line : Behaviour
     private bool _touchOnButton;
     private LineRenderer? _line;
 
+    public override void OnDestroyed()
+    {
+        if (instances == this) instances = null;
+    }
+
     public override void OnCreate()
     {
-        if (instances == null) instances = this;
+        if (instances == null || instances.GameObject.Destroyed) instances = this;
         myLine = World.Create("myLine", go => { _line = go.AddBehaviour<LineRenderer>(); });
         myLine.Active = false;
     }

@@ -31,6 +31,11 @@ public sealed class EggsGen : Behaviour
     public float y_space = 0.9f;
     public float time_to_fall = 0f;
 
+    public override void OnDestroyed()
+    {
+        if (instances == this) instances = null;
+    }
+
     public override void OnCreate()
     {
         ballsSprites = Res.LoadAll("eggs_resource");
@@ -39,7 +44,7 @@ public sealed class EggsGen : Behaviour
 
     private void _MakeInstance()
     {
-        if (instances == null) instances = this;
+        if (instances == null || instances.GameObject.Destroyed) instances = this;
     }
 
     internal SpriteRef? SpriteOf(int colour) =>

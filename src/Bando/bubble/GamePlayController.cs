@@ -40,6 +40,11 @@ public sealed class GamePlayController : Behaviour
     /// <summary>The settings panel is open: play is held until Resume.</summary>
     public bool setting_open => setting != null && setting.Active;
 
+    public override void OnDestroyed()
+    {
+        if (instances == this) instances = null;
+    }
+
     public override void OnCreate()
     {
         Time.timeScale = 1;
@@ -66,7 +71,7 @@ public sealed class GamePlayController : Behaviour
 
     private void _MakeInstance()
     {
-        if (instances == null) instances = this;
+        if (instances == null || instances.GameObject.Destroyed) instances = this;
     }
 
     public override void OnStart()

@@ -47,6 +47,11 @@ public sealed class shooting_egg : Behaviour
     private readonly Queue<GameObject> _queue = new();
     private readonly List<GameObject> _group = new();
 
+    public override void OnDestroyed()
+    {
+        if (instances == this) instances = null;
+    }
+
     public override void OnCreate()
     {
         ballsSprites = Res.LoadAll("eggs_resource");
@@ -57,7 +62,7 @@ public sealed class shooting_egg : Behaviour
 
     private void _MakeInstance()
     {
-        if (instances == null) instances = this;
+        if (instances == null || instances.GameObject.Destroyed) instances = this;
     }
 
     public override void OnStart()

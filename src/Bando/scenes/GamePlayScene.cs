@@ -230,6 +230,7 @@ public sealed class GamePlayScene : SceneBuilder
         b.Caption = cap;
         go.Text = caption;
         b.AddClick(click);
+        b.AddPressDown(() => touch_on_ui.ButtonPressed(w));
         return go;
     }
 
@@ -238,6 +239,7 @@ public sealed class GamePlayScene : SceneBuilder
         var go = Rect(w, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
         var b = go.AddBehaviour<UiButton>();
         b.AddClick(click);
+        b.AddPressDown(() => touch_on_ui.ButtonPressed(w));
         return go;
     }
 }

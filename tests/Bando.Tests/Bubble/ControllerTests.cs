@@ -223,10 +223,9 @@ public sealed class ControllerTests
         g.FireAndLand(new Vector2(7, 20));
         g.Shot.release_at(new Vector2(3, 20));
         g.Host.Step();
+        Assert.True(g.Host.Click("btnSetting"));
         var inFlight = g.Shot.GameObject.Position;
         float timer = g.Gen.time_to_fall;
-
-        Assert.True(g.Host.Click("btnSetting"));
         Assert.True(g.Ctl.setting!.Active);
         g.Host.RunFor(30);
         Assert.Equal(0f, g.Host.TimeScale);
@@ -255,9 +254,17 @@ public sealed class ControllerTests
         g.Host.Step();
         Assert.True(g.Ctl.setting!.Active);
         Assert.Equal(0f, g.Host.TimeScale);
-        // A touch on the playfield behind the panel fires nothing.
-        g.Tap(new Vector2(7, 20));
+        // A touch on the playfield behind the panel fires nothing; a touch on Resume resumes and fires nothing.
+        g.Tap(new Vector2(7, 24));
         Assert.False(g.Shot._move);
+        Assert.True(g.Ctl.setting.Active);
+        Assert.True(g.Host.Click("btnsetting_Resume"));
+        Assert.False(g.Shot._move);
+        Assert.False(g.Ctl.setting.Active);
+        g.Host.Input.KeyDown(Key.Escape);
+        g.Host.Step();
+        g.Host.Input.KeyUp(Key.Escape);
+        Assert.True(g.Ctl.setting.Active);
         g.Host.Input.KeyDown(Key.Escape);
         g.Host.Step();
         g.Host.Input.KeyUp(Key.Escape);
