@@ -34,5 +34,6 @@ full='"full_mode_1.6.5": {"type": "int", "value": 1}'
 
 shot mainmenu    MainMenu   400 "" "$full"
 shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
-shot gallery     DesktopGallery 60
+shot classic     Bando_Play 320 "100-200:Right,210:Space,215-240:Left"
+shot gallery     DesktopGallery 100 "80:Tab"
 shot advert      DesktopGallery 160 "10:@btn_video"

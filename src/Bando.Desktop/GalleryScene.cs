@@ -49,6 +49,10 @@ public sealed class GalleryScene : SceneBuilder
             l.Color = new Rgba(255, 255, 255, 220);
         });
 
+        var banner = w.Ads.CreateBanner("gallery-banner", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.LoadAd(AdRequest.Empty());
+        w.Create("banner_owner", go => go.AddBehaviour<GalleryBanner>().Banner = banner);
+
         var canvas = w.Create("Canvas", go => go.AddBehaviour<UiCanvas>());
         Ui(w, canvas, "hud", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 60), go =>
         {
@@ -126,6 +130,12 @@ public sealed class GalleryScene : SceneBuilder
         more(b);
         return go;
     }
+}
+
+public sealed class GalleryBanner : Behaviour
+{
+    public BannerView? Banner { get; set; }
+    public override void OnDestroyed() => Banner?.Destroy();
 }
 
 public sealed class GallerySpin : Behaviour
