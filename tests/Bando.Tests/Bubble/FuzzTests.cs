@@ -1,0 +1,52 @@
+using System.Numerics;
+using Bando.Bubble;
+using Bando.Platform;
+using Xunit;
+
+namespace Bando.Tests.Bubble;
+
+public sealed class FuzzTests
+{
+    [Fact]
+    public void A_long_run_of_random_touches_and_keys_never_fails_and_keeps_the_grid_whole()
+    {
+        using var g = new BubbleGame(h => h.Ads.RewardedFill = true, seed: 3);
+        var rnd = new Random(1234);
+        var keys = new[] { Key.Left, Key.Right, Key.Space, Key.Escape, Key.Enter, Key.Tab };
+        bool held = false;
+        int landings = 0, games = 1;
+        for (int frame = 0; frame < 100_000; frame++)
+        {
+            int roll = rnd.Next(100);
+            var p = new Vector2(rnd.Next(1280), rnd.Next(720));
+            if (roll < 4 && !held) { g.Host.Input.PointerDown(p); held = true; }
+            else if (roll < 8 && held) { g.Host.Input.PointerUp(p); held = false; }
+            else if (roll < 14 && held) g.Host.Input.PointerMove(p);
+            else if (roll < 16) g.Host.Input.KeyDown(keys[rnd.Next(keys.Length)]);
+            else if (roll < 20) g.Host.Input.KeyUp(keys[rnd.Next(keys.Length)]);
+            if (g.Host.Ads.Showing != null && rnd.Next(30) == 0)
+            {
+                if (rnd.Next(2) == 0) g.Host.Ads.Finish(); else g.Host.Ads.Close();
+            }
+            bool wasDown = shooting_egg.instances?.ball_down_status ?? false;
+            g.Host.Step();
+            if (!wasDown && (shooting_egg.instances?.ball_down_status ?? false)) landings++;
+
+            if (g.Host.SceneName != "GamePlay" && g.Host.World.PendingScene == null)
+            {
+                g.Host.LoadScene("GamePlay");
+                g.Host.Step();
+                games++;
+            }
+            if (g.Host.SceneName == "GamePlay" && EggsGen.instances is { } gen && gen.tileBank.Count > 0)
+                Assert.Equal(195, gen.tileBank.Count);
+        }
+        Assert.Equal(0, g.Host.World.ErrorCount);
+        Assert.True(landings > 50, $"only {landings} landings");
+        g.Host.Step();
+        g.Host.Step();
+        Assert.Equal(195, EggsGen.instances!.tileBank.Count);
+        Assert.Equal(195, g.Host.Objects.Count(o => o.Tag == "ball"));
+        Assert.InRange(games, 1, 100_000);
+    }
+}
