@@ -82,7 +82,7 @@ public static class ShellArt
             for (int x = 0; x < p.Width; x++)
             {
                 float dx = (x - 160f) / 160f, dy = (y - 90f) / 90f;
-                float v = 0.62f - 0.22f * (dx * dx + dy * dy) * 0.5f;
+                float v = 0.56f - 0.2f * (dx * dx + dy * dy) * 0.5f;
                 p.Set(x, y, Shade(p.Get(x, y), v));
             }
         return p;
