@@ -318,62 +318,67 @@ public static class MazeCharacters
     public static Pixels DeathFrame(int i)
     {
         var c = new Canvas(Size, Size);
-        switch (i)
+        if (i == 0) return HitFlash();
+        if (i <= 3)
         {
-            case 0:
-                return HitFlash();
-            case 1:
-            case 2:
+            // dazed: crossed-out eyes, stars circling, then squashed flat from the top
+            var baseC = new Canvas(Character(Skin.Woman, Dir.Down, 0, blink: true));
+            var x1 = Hex("202040");
+            foreach (var ex in new[] { 6, 9 })
             {
-                // dizzy: squashed, eyes crossed out, stars circling
-                var baseP = Character(Skin.Woman, i == 1 ? Dir.Down : Dir.Right, 0, blink: true);
-                for (int y = 0; y < Size; y++)
-                    for (int x = 0; x < Size; x++)
-                    {
-                        int sy = y < 4 ? -1 : 4 + (y - 4) * 12 / 12;
-                        int srcY = i == 1 ? y : Math.Clamp(4 + (y - 4) * 12 / 10, 0, 15);
-                        if (i == 2 && y < 4) continue;
-                        _ = sy;
-                        var col = baseP.Get(x, srcY);
-                        if (col.A > 0) c.Px(x, y, Mix(col, Hex("8080a0"), 0.25f));
-                    }
-                int a = i == 1 ? 0 : 3;
-                Star(c, 2 + a, 1 + (a > 0 ? 3 : 0), Hex("fff060"));
-                Star(c, 12 - a, 2 + (a > 0 ? 2 : 0), Hex("fff060"));
-                break;
+                baseC.Px(ex - 1, 5, Hex("f8cca4")); baseC.Px(ex, 5, Hex("f8cca4")); baseC.Px(ex, 6, Hex("f8cca4"));
+                baseC.Px(ex - 1, 4, x1); baseC.Px(ex + 1, 4, x1); baseC.Px(ex, 5, x1); baseC.Px(ex - 1, 6, x1); baseC.Px(ex + 1, 6, x1);
             }
-            default:
-            {
-                // smoke puff growing and thinning, a soul rising
-                float t = (i - 3) / 4f; // 0 .. 1
-                var smoke = new[] { Hex("5a5a6a"), Hex("8a8a9a"), Hex("c0c0cc"), Hex("eeeef4") };
-                for (int k = 0; k < 6; k++)
+            float keep = i == 1 ? 1f : i == 2 ? 0.75f : 0.5f;
+            int h = (int)MathF.Round(Size * keep);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < Size; x++)
                 {
-                    float ang = k * MathF.PI / 3 + t;
-                    float rr = 2.5f + t * 3.5f;
-                    float px = 8 + MathF.Cos(ang) * rr, py = 10 + MathF.Sin(ang) * rr * 0.6f;
-                    float rad = (2.8f - t * 1.8f);
-                    for (int y = 0; y < Size; y++)
-                        for (int x = 0; x < Size; x++)
-                        {
-                            float dx = x + 0.5f - px, dy = y + 0.5f - py;
-                            float d = MathF.Sqrt(dx * dx + dy * dy);
-                            if (d > rad) continue;
-                            if (t > 0.5f && Threshold(x, y) < (t - 0.5f) * 1.6f) continue;
-                            c.Px(x, y, d < rad * 0.5f ? smoke[3] : dx + dy < 0 ? smoke[2] : smoke[1]);
-                        }
+                    int sx = i == 3 ? Math.Clamp((int)((x - 8) / 1.15f + 8), 0, 15) : x;
+                    var col = baseC.Get(sx, y * Size / h);
+                    if (col.A > 0) c.Px(x, Size - h + y, Mix(col, Hex("9090b8"), 0.1f * i));
                 }
-                // the soul
-                int sy = (int)(9 - t * 8);
-                var soul = new Canvas(Size, Size);
-                string[] ghost = { ".ww.", "wkkw", "wwww", "w.ww" };
-                soul.Map(6, sy, ghost, Palette(('w', Hex("f0f8ff")), ('k', Hex("6070a0"))));
-                soul.Outline(Hex("90a0d0"));
-                c.Draw(soul.P);
-                break;
+            float a = i * 1.4f;
+            for (int k = 0; k < 3; k++)
+            {
+                float ang = a + k * MathF.PI * 2 / 3;
+                Star(c, (int)(8 + MathF.Cos(ang) * 5), (int)(Size - h + 1 + MathF.Sin(ang) * 1.5f), Hex("fff060"));
             }
+            if (i == 3) Puff(c, 0f);
+            return c.P;
         }
+        // smoke puff growing and thinning, a little soul rising
+        float t = (i - 4) / 3f; // 0 .. 1
+        Puff(c, t);
+        int sy = (int)(8 - t * 7);
+        var soul = new Canvas(Size, Size);
+        string[] ghost = { ".www.", "wwwww", "wkwkw", "wwwww", "w.w.w" };
+        soul.Map(6, sy, ghost, Palette(('w', Hex("f4f8ff")), ('k', Hex("404870"))));
+        soul.Outline(Hex("8898d0"));
+        if (t > 0.6f) soul.Recolor((col, x, y) => col.WithAlpha(170));
+        c.Draw(soul.P);
         return c.P;
+    }
+
+    private static void Puff(Canvas c, float t)
+    {
+        var smoke = new[] { Hex("6a6a7c"), Hex("9a9aac"), Hex("c8c8d6"), Hex("f0f0f6") };
+        for (int k = 0; k < 7; k++)
+        {
+            float ang = k * MathF.PI * 2 / 7 + t * 0.8f;
+            float rr = 2.5f + t * 3.5f;
+            float px = 8 + MathF.Cos(ang) * rr, py = 11 + MathF.Sin(ang) * rr * 0.55f - t * 1.5f;
+            float rad = 3.2f - t * 1.9f;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    float dx = x + 0.5f - px, dy = y + 0.5f - py;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    if (d > rad) continue;
+                    if (t > 0.4f && Threshold(x, y) < (t - 0.4f) * 1.3f) continue;
+                    c.Px(x, y, d < rad * 0.45f ? smoke[3] : dx + dy < 0 ? smoke[2] : smoke[1]);
+                }
+        }
     }
 
     private static void Star(Canvas c, int x, int y, Rgba col)

@@ -45,7 +45,7 @@ public static class MazeEnemies
     {
         { Hex("f08a24"), Hex("48c048"), Hex("8a48c8"), Hex("d83838"), Hex("c8d8ff") }, // classic
         { Hex("ff7ab8"), Hex("5ee0c0"), Hex("b888f0"), Hex("f8d040"), Hex("ffd0c0") }, // sweet
-        { Hex("a0a468"), Hex("6e9a48"), Hex("6a6a80"), Hex("b0786a"), Hex("b8d0b0") }, // zombie
+        { Hex("a0a468"), Hex("6e9a48"), Hex("8c8ca4"), Hex("b0786a"), Hex("b8d0b0") }, // zombie
     };
 
     /// <summary>One enemy frame: kind 0-4, look 0-2, facing (0 right, 1 left, 2 up, 3 down), walk frame 0-3.</summary>
@@ -64,7 +64,6 @@ public static class MazeEnemies
             case 3: Cyclops(c, body, look, ex, ey, f); break;
             default: Ghost(c, body, look, ex, ey, f, bob); break;
         }
-        if (look == 1) { c.Px(3, 2, White); c.Px(2, 3, Hex("fff0f8")); } // a sparkle on the sweet set
         return c.P;
     }
 
@@ -189,16 +188,15 @@ public static class MazeEnemies
         // horns
         c.Px(4, (int)cy - 5, Hex("f0ecd8")); c.Px(11, (int)cy - 5, Hex("f0ecd8"));
         c.Px(4, (int)cy - 4, Hex("d0c8a8")); c.Px(11, (int)cy - 4, Hex("d0c8a8"));
-        // the big eye
-        int eyx = 8 + ex * 2, eyy = (int)cy - 1 + ey;
-        c.Ellipse(eyx, eyy + 0.5f, 3.1f, 2.8f, look == 2 ? Hex("f0e8c0") : White);
-        if (look == 2) { c.Px(eyx - 2, eyy, Hex("e04040")); c.Px(eyx + 2, eyy + 1, Hex("e04040")); }
+        // the big eye: white, a round iris looking the way it walks, a pupil and a glint
+        int eyx = 8, eyy = (int)cy - 1;
+        c.Ellipse(eyx, eyy + 0.5f, 3.2f, 2.9f, look == 2 ? Hex("f0e8c0") : White);
+        if (look == 2) { c.Px(eyx - 3, eyy, Hex("e04040")); c.Px(eyx + 2, eyy + 2, Hex("e04040")); c.Px(eyx - 2, eyy + 2, Hex("e04040")); }
         var iris = look == 1 ? Hex("3070e0") : look == 2 ? Hex("c02020") : Hex("30a040");
-        int ix = eyx + ex, iy = eyy + ey;
-        c.Rect(ix - 1, iy, 2, 2, iris);
-        c.Px(ix, iy, Ink); c.Px(ix - 1, iy, iris);
-        c.Px(ix - 1, iy, Ink);
-        c.Px(eyx - 2, eyy - 1, White);
+        float ix = eyx + ex * 1.2f, iy = eyy + 0.5f + ey * 0.9f;
+        c.Ellipse(ix, iy, 1.6f, 1.6f, iris);
+        c.Px((int)MathF.Floor(ix), (int)MathF.Floor(iy), Ink);
+        c.Px((int)MathF.Floor(ix) - 1, (int)MathF.Floor(iy) - 1, White);
         // a grumpy mouth
         c.HLine(6, 9, (int)cy + 3, Shade(body[1], -0.4f));
         if (look == 2) Stitches(c, 4, (int)cy, (int)cy + 3);
