@@ -59,7 +59,7 @@ public static class MazeBoardParts
         parts.BrickAnim = new Template("brick_anim", go =>
         {
             go.SortingOrder = BlastOrder;
-            go.Animation = res.LoadAnimation("brick_anim");
+            go.Animation = res.LoadAnimation("maze_brick_break");
         });
         parts.Stone = TileTemplate("stone", w, "block_stone", 0, parts.BrickAnim);
         parts.Brick = TileTemplate("brick", w, "block_fruit", 21, parts.BrickAnim);
@@ -77,10 +77,10 @@ public static class MazeBoardParts
                 if (floorSheet != null) f.Sprite = new SpriteRef(floorSheet, (r + c) & 1);
             }
 
-        parts.Giua = PieceTemplate("giua_anim", "explo_centre", res);
-        parts.Ngang = PieceTemplate("ngang_anim", "explo_middle", res);
-        parts.Ngon = PieceTemplate("ngon_anim", "explo_end", res);
-        parts.Add = PieceTemplate("add_anim", "explo_stop", res);
+        parts.Giua = PieceTemplate("giua_anim", "maze_blast_centre", res);
+        parts.Ngang = PieceTemplate("ngang_anim", "maze_blast_middle", res);
+        parts.Ngon = PieceTemplate("ngon_anim", "maze_blast_end", res);
+        parts.Add = PieceTemplate("add_anim", "maze_blast_stop", res);
 
         parts.Bomb = new Template("bomb_ani", go =>
         {
@@ -97,7 +97,7 @@ public static class MazeBoardParts
             b.brick_anim = parts.BrickAnim;
         });
 
-        var genGo = w.Create("gen_stone", go =>
+        w.Create("gen_stone", go =>
         {
             var g = go.AddBehaviour<gen_stone>();
             g.stone = parts.Stone; g.brick = parts.Brick; g.brick_off = parts.BrickOff;
@@ -115,8 +115,8 @@ public static class MazeBoardParts
             var p = go.AddBehaviour<player_action>();
             p.bomb_ani = parts.Bomb;
             p.bomb_ani_team = parts.BombTeam;
-            p.dat_bom_sound = res.HasClip("dat_bom_sound") ? res.Clip("dat_bom_sound") : null;
-            p.boom_sound = res.HasClip("boom_sound") ? res.Clip("boom_sound") : null;
+            p.dat_bom_sound = res.Clip("maze_drop");
+            p.boom_sound = res.Clip("maze_explosion");
             parts.Player = p;
         });
 
@@ -166,7 +166,7 @@ public static class MazeBoardParts
         go.Shape = new BoxShape(BombSize, BombSize);
         go.StaticBody = true;
         go.SortingOrder = BombOrder;
-        go.Animation = res.LoadAnimation("bomb_ani");
+        go.Animation = res.LoadAnimation("maze_bomb");
     }
 
     /// <summary>
