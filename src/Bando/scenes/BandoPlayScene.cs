@@ -172,11 +172,15 @@ public sealed class BandoPlayScene : SceneBuilder
         float W = world.Screen.width, H = world.Screen.height, D = world.Screen.dpi;
         float unit = D > 0 ? 160f / D : 1f;          // canvas units per pixel
         float refW = W * unit, refH = H * unit;
-        // Where the board's x = 10 falls on the screen, as a share of its width.
+        // Where the board's x = 10 falls on the screen, as a share of its width, and its y = 8 as a share of
+        // its height from the bottom.
         float size = MathF.Max(10f * H / W, 6f), halfW = size * W / H;
         float split = (10f - (ViewCentre.X - halfW)) / (2f * halfW);
+        float top = (8f - (ViewCentre.Y - size)) / (2f * size);
         const float margin = 14f;
-        float s = Math.Clamp((split * refW - 2 * margin) / 3f, 40f, 96f);
+        float banner = D > 0 ? Fit_Size_Screen.Banner(refH) : 50f;
+        float s = MathF.Min((split * refW - 2 * margin) / 3f, (top * refH - banner - 2 * margin) / 3f);
+        s = Math.Clamp(s, 24f, 96f);
         float bomb = Math.Clamp((1f - split) * refW - 2 * margin, 40f, s * 1.5f);
 
         var canvas = world.Create("controls", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = refW, ReferenceHeight = refH, SortOrder = 2 }));

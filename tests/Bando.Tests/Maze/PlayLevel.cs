@@ -10,10 +10,11 @@ namespace Bando.Tests.Maze;
 public static class PlayLevel
 {
     public static GameHost Open(string dataDir, int level = 1, int fullMode = 1, int width = 1280, int height = 720,
-        float dpi = 96, int seed = 42, Action<GameHost>? beforeLevel = null)
+        float dpi = 96, int seed = 42, Action<GameHost>? beforeLevel = null, bool rewarded = false)
     {
         var host = TestHost.Make(dataDir, o => { o.ScreenWidth = width; o.ScreenHeight = height; o.Dpi = dpi; o.Seed = seed; });
         if (fullMode == 1) host.Prefs.SetInt("full_mode_1.6.5", 1);
+        host.Ads.RewardedFill = rewarded;
         host.Start();
         host.Step();
         var dm = DontDestroy_manager.instances!;
