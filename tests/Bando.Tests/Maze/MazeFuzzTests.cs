@@ -1,0 +1,125 @@
+using System.Numerics;
+using Bando.Maze;
+using Bando.Platform;
+using Bando.Shell;
+using Bando.Tests.Support;
+using Xunit;
+
+namespace Bando.Tests.Maze;
+
+/// <summary>
+/// Long headless runs of the classic level with a restless player: presses and releases anywhere, bombs,
+/// pauses, skins, pillars, the partner, and the panels answered at random.
+/// </summary>
+public class MazeFuzzTests
+{
+    static readonly string[] Pad = { "btn_up", "btn_down", "btn_left", "btn_right" };
+    static readonly string[] Extras = { "btn_pause", "btnsetting_Resume", "man_woman_btn", "hide_border_btn", "teamate", "sound_Btn" };
+    static readonly string[] EndButtons = { "btn_next_level", "btn_try_again", "btnWatchVideo", "btnCancel", "btnsetting_Resume" };
+
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(10, 12)]
+    [InlineData(30, 13)]
+    public void A_hundred_thousand_frames_of_random_play(int level, int seed)
+    {
+        using var dir = new TempDir();
+        using var host = PlayLevel.Open(dir.Path, level, seed: seed, rewarded: true);
+        var rng = new Random(seed);
+        int loads = 0, drops = 0, playing = 0, deaths = 0;
+        gen_stone? seen = gen_stone.instances;
+        for (int frame = 0; frame < 100_000; frame++)
+        {
+            if (host.SceneName != "Bando_Play")
+            {
+                var dm = DontDestroy_manager.instances!;
+                dm.is_new_mode = false;
+                dm.level = level;
+                host.LoadScene("Bando_Play");
+                loads++;
+            }
+            else
+            {
+                Act(host, rng, ref drops, level);
+                if (host.Ads.Showing != null && rng.Next(30) == 0)
+                {
+                    if (rng.Next(2) == 0) host.Ads.Finish(); else host.Ads.Close();
+                }
+            }
+            host.Step();
+
+            // A board made at this frame's end is filled at the next frame's start.
+            bool fresh = gen_stone.instances != seen;
+            seen = gen_stone.instances;
+            if (!fresh && host.SceneName == "Bando_Play" && gen_stone.instances is { } gen && GamePlay_manager.instances is { } gm)
+            {
+                Assert.Equal(187, gen.tileBank.Count);
+                Assert.True(gm.bomb_count >= 0, $"bomb_count {gm.bomb_count} at frame {frame}");
+                if (gm.start_game && host.TimeScale > 0) playing++;
+                if (gm.chaos_status && gm.frame_chaos == 1) deaths++;
+            }
+        }
+        // the run really played: bombs went down, levels were replayed, most frames were live play
+        Assert.True(drops > 1000, $"drops {drops}");
+        Assert.True(loads > 0, $"loads {loads}");
+        Assert.True(playing > 30_000, $"playing frames {playing}, deaths {deaths}, loads {loads}");
+        Console.WriteLine($"level {level}: drops {drops}, loads {loads}, playing frames {playing}, deaths {deaths}, score {DontDestroy_manager.instances!.score_int}");
+    }
+
+    static void Act(GameHost host, Random rng, ref int drops, int level)
+    {
+        int roll = rng.Next(1000);
+        var buttons = host.VisibleButtons();
+        if (roll < 30)
+        {
+            var name = Pad[rng.Next(4)];
+            var b = buttons.LastOrDefault(x => x.Name == name);
+            if (b != null) host.Input.PointerDown(Centre(b.ScreenRect));
+        }
+        else if (roll < 60)
+        {
+            // the finger lifts over the pad, over the bomb button or anywhere
+            var p = new Vector2(rng.Next(host.World.Screen.width), rng.Next(host.World.Screen.height));
+            host.Input.PointerUp(p);
+        }
+        else if (roll < 75)
+        {
+            var b = buttons.LastOrDefault(x => x.Name == "btn_bomb");
+            if (b != null)
+            {
+                host.Input.PointerDown(Centre(b.ScreenRect));
+                host.Input.PointerUp(Centre(b.ScreenRect));
+                drops++;
+            }
+        }
+        else if (roll < 80)
+        {
+            var k = new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.Z }[rng.Next(6)];
+            if (rng.Next(2) == 0) host.Input.KeyDown(k); else host.Input.KeyUp(k);
+        }
+        else if (roll < 82)
+        {
+            var name = Extras[rng.Next(Extras.Length)];
+            var b = buttons.LastOrDefault(x => x.Name == name);
+            if (b != null) { host.Input.PointerDown(Centre(b.ScreenRect)); host.Input.PointerUp(Centre(b.ScreenRect)); }
+        }
+        else if (roll < 90)
+        {
+            // an open panel is answered (a win goes back to the same level)
+            var b = buttons.LastOrDefault(x => EndButtons.Contains(x.Name));
+            if (b != null)
+            {
+                if (b.Name == "btn_next_level") DontDestroy_manager.instances!.level = level;
+                host.Input.PointerDown(Centre(b.ScreenRect));
+                host.Input.PointerUp(Centre(b.ScreenRect));
+            }
+        }
+        else if (roll == 999 && rng.Next(4) == 0)
+        {
+            var b = buttons.LastOrDefault(x => x.Name is "btn_win_menu" or "btn_over_menu" or "btnsetting_MainMenu" or "btn_win_levels");
+            if (b != null) { host.Input.PointerDown(Centre(b.ScreenRect)); host.Input.PointerUp(Centre(b.ScreenRect)); }
+        }
+    }
+
+    static Vector2 Centre(System.Drawing.RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+}
