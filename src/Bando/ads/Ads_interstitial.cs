@@ -1,4 +1,4 @@
-using System.Reflection;
+using Bando.Bubble;
 using Bando.Platform;
 
 namespace Bando.Advertising;
@@ -12,12 +12,6 @@ public sealed class Ads_interstitial : Behaviour
     public InterstitialAd? interstitial;
     public float seconds;
     public int hasShownAdOneTime;
-
-    /// <summary>Name of the endless bubble shooter's controller class, whose flag this advert waits for.</summary>
-    public const string ControllerClass = "GamePlayController";
-
-    private Behaviour? _controller;
-    private FieldInfo? _flag;
 
     public override void OnStart() => RequestInterstitial();
 
@@ -35,8 +29,9 @@ public sealed class Ads_interstitial : Behaviour
     {
         seconds += Time.deltaTime;
         if (seconds <= 180f || hasShownAdOneTime != 0 || interstitial == null || !interstitial.IsLoaded()) return;
-        if (!FindController() || _flag!.GetValue(_controller) is not int flag || flag != 1) return;
-        _flag.SetValue(_controller, 0);
+        var controller = GamePlayController.instances;
+        if (controller == null || controller.runInterstitial_ads != 1) return;
+        controller.runInterstitial_ads = 0;
         hasShownAdOneTime = 1;
         Invoke(ShowInterstitial, 0.2f);
     }
@@ -44,26 +39,5 @@ public sealed class Ads_interstitial : Behaviour
     public void ShowInterstitial()
     {
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
-    }
-
-    /// <summary>The scene's endless-shooter controller and its int flag, looked up once it is needed.</summary>
-    private bool FindController()
-    {
-        if (_controller != null && !_controller.GameObject.Destroyed) return true;
-        _controller = null;
-        foreach (var go in World.Objects)
-        {
-            if (go.Destroyed) continue;
-            foreach (var b in go.Behaviours)
-            {
-                if (b.GetType().Name != ControllerClass) continue;
-                var f = b.GetType().GetField("runInterstitial_ads", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-                if (f == null || f.FieldType != typeof(int)) continue;
-                _controller = b;
-                _flag = f;
-                return true;
-            }
-        }
-        return false;
     }
 }

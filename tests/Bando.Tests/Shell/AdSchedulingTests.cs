@@ -1,4 +1,5 @@
 using Bando.Advertising;
+using Bando.Bubble;
 using Bando.Platform;
 using Bando.Shell;
 using Bando.Tests.Support;
@@ -9,12 +10,7 @@ namespace Bando.Tests.Shell;
 
 public class AdSchedulingTests
 {
-    /// <summary>Stands in for the endless bubble shooter's controller: only its advert flag matters here.</summary>
-    public sealed class GamePlayController : Behaviour
-    {
-        public int runInterstitial_ads = 1;
-    }
-
+    /// <summary>The endless shooter's controller alone (only its advert flag matters here) with the two advert behaviours.</summary>
     public sealed class AdScene : SceneBuilder
     {
         public override void Build(World world)
