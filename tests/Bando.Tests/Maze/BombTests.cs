@@ -248,4 +248,24 @@ public class BombTests
         Assert.Equal("GATE-FINISH", m.Tile(3, 1).Name);
         Assert.True(m.Tile(3, 1).Active);
     }
+
+    [Theory]
+    [InlineData(true, false)]   // pillars hidden: the pillar under the bomb is floor again after the blast
+    [InlineData(false, true)]   // pillars shown: it stays a stone
+    public void A_bomb_on_a_hidden_pillar(bool hideBorder, bool activeAfter)
+    {
+        using var m = new MazeFixture().Empty();
+        m.SetCell(2, 2, "nomoveB_stone", false);
+        m.Gm.hide_border = hideBorder;
+        m.Place(2, 2);
+        m.Player.DatBomb();
+        Assert.Single(m.Bombs);
+        m.Place(1, 1);
+        m.Host.Step();
+        Assert.True(m.Tile(2, 2).Active);
+        Assert.Equal("nomoveB_stone", m.Tile(2, 2).Name);
+        m.StepUntil(() => !m.Bombs.Any());
+        Assert.Equal(activeAfter, m.Tile(2, 2).Active);
+        Assert.Equal("nomoveB_stone", m.Tile(2, 2).Name);
+    }
 }
