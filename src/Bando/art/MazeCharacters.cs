@@ -235,7 +235,12 @@ public static class MazeCharacters
                 break;
             case Skin.Woman:
                 // long hair down the sides or the back, and a bow
-                if (back) { c.Rect(4, 6, 8, 5, hair[2]); c.VLine(4, 6, 10, hair[1]); c.VLine(11, 6, 10, hair[1]); c.HLine(5, 10, 10, hair[1]); }
+                if (back)
+                {
+                    c.Rect(4, 6, 8, 4, hair[2]); c.HLine(5, 10, 10, hair[2]); c.HLine(6, 9, 11, hair[1]);
+                    c.VLine(4, 6, 9, hair[1]); c.VLine(11, 6, 9, hair[1]); c.Px(7, 7, hair[3]); c.Px(6, 8, hair[3]);
+                    c.Px(8, 9, hair[1]); c.Px(9, 8, hair[1]);
+                }
                 else if (side) { c.Rect(3, 5, 3, 6, hair[2]); c.VLine(3, 6, 10, hair[1]); }
                 else { c.VLine(3, 5, 10, hair[2]); c.VLine(12, 5, 10, hair[1]); c.VLine(4, 7, 9, hair[1]); c.VLine(11, 7, 9, hair[1]); }
                 var bow = L.Accent;
@@ -252,6 +257,7 @@ public static class MazeCharacters
         }
 
         c.Outline(Ink);
+        c.Shadow(8f, 15.4f, 5.5f, 1.3f);
         return c.P;
     }
 

@@ -102,7 +102,6 @@ public static class MazeEffects
         else if (stage >= 1 && swell)
             ramp = ramp.Select(col => Mix(col, Hex("a02018"), 0.15f)).ToArray();
         c.Ball(7.5f, 9.5f, r, r, ramp);
-        // soft floor shadow
         // metal cap and the fuse
         var cap = new[] { Hex("5a5a68"), Hex("9a9aaa"), Hex("d0d0dc") };
         c.Rect(8, 3, 3, 2, cap[1]); c.Px(8, 3, cap[2]); c.Px(10, 4, cap[0]);
@@ -121,6 +120,7 @@ public static class MazeEffects
         else { c.Px(sx - 1, sy, warm); c.Px(sx, sy - 1, warm); c.Px(sx + 1, sy + 1, warm); c.Px(sx + 2, sy - 1, Hex("ffd040")); }
         // glint on the body
         c.Px(5, 7, White); c.Px(4, 8, ramp[4]);
+        c.Shadow(8f, 15.2f, 5.5f, 1.2f);
         return c.P;
     }
 

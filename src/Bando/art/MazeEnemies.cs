@@ -64,6 +64,9 @@ public static class MazeEnemies
             case 3: Cyclops(c, body, look, ex, ey, f); break;
             default: Ghost(c, body, look, ex, ey, f, bob); break;
         }
+        // a shadow on the ground: small and faint under the ones that float
+        if (kind == 1 || kind == 3) c.Shadow(8f, 15.3f, 6f, 1.2f);
+        else c.Shadow(8f, 15.3f, 3.5f - bob * 0.4f, 0.9f, 70);
         return c.P;
     }
 

@@ -27,6 +27,13 @@ public static class MazeTiles
         // Power-up pictures: 16 x 16 px at 96 px per unit (item tiles are scaled by 6).
         // 0 longer blast, 1 one more bomb, 2 faster walking, 3 one more life, 17 walk through bricks.
         r.Add(new SpriteSheet("chara_item_edit_1", 24, Size, Size, 96, ItemSheet));
+        // The same tiles at 96 px per unit, for tile templates that are scaled by 6 throughout (so that the item and
+        // gate pictures of "Main_resource" and "chara_item_edit_1" fill their cells without a change of scale):
+        // 0 stone, 1 brick, 2 floor, 3 chain wall, 4 hidden-pillar floor.
+        r.Add(new SpriteSheet("maze_tiles_96", 5, Size, Size, 96, i => i switch
+        {
+            0 => Stone(0), 1 => Brick(21), 2 => Floor(0, false), 3 => Stone(6), _ => Floor(1, false),
+        }));
         // HUD icons: 16 x 16 px (drawn to fill their UI rectangles). 0 sound on, 1 muted.
         r.Add(new SpriteSheet("sound_icon", 2, Size, Size, 16, SoundIcon));
         // Skin button pictures: 0 Man, 1 Woman, 2 Falcon.

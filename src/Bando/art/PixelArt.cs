@@ -130,6 +130,18 @@ public sealed class Canvas
         foreach (var (x, y) in mark) Px(x, y, c);
     }
 
+    /// <summary>A soft shadow on the ground: only clear pixels inside the ellipse get it.</summary>
+    public void Shadow(float cx, float cy, float rx, float ry, byte alpha = 90)
+    {
+        for (int y = (int)MathF.Floor(cy - ry); y <= (int)MathF.Ceiling(cy + ry); y++)
+            for (int x = (int)MathF.Floor(cx - rx); x <= (int)MathF.Ceiling(cx + rx); x++)
+            {
+                float u = (x + 0.5f - cx) / rx, v = (y + 0.5f - cy) / ry;
+                if (u * u + v * v > 1f || Opaque(x, y)) continue;
+                Px(x, y, new Rgba(10, 20, 10, alpha));
+            }
+    }
+
     /// <summary>Replaces every drawn pixel by f(colour, x, y).</summary>
     public void Recolor(Func<Rgba, int, int, Rgba> f)
     {

@@ -122,6 +122,8 @@ public class MazeArtTests : IDisposable
     [InlineData("maze_enemy_s1", 4f)]
     [InlineData("maze_enemy_s2", 3f)]
     [InlineData("maze_fx", 1f)]
+    [InlineData("maze_floor", 1f)]
+    [InlineData("maze_tiles_96", 6f)]
     public void Pictures_fill_one_cell_at_the_game_scale(string sheet, float scale)
     {
         var s = Res.Sheet(sheet)!;
