@@ -18,6 +18,7 @@ public sealed class GameWindow : IDisposable
     private bool _windowOpen;
     private int _scriptIndex;
     private bool _drawn;
+    private readonly FrameProfile _profile = new();
 
     public GameWindow(DesktopOptions options)
     {
@@ -33,8 +34,10 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
+        bool scripted = _opt.Frames > 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
         if (!Raylib.IsWindowReady())
         {
@@ -44,7 +47,7 @@ public sealed class GameWindow : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
         _sound = new SoundPlayer(_host.Audio);
         _host.World.Screen.Grabber = Grab;
         _renderer.Load();
@@ -71,7 +74,9 @@ public sealed class GameWindow : IDisposable
             FeedInput(frame);
 
             float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _host.World.RunFrame(dt);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             _sound.Update();
 
             bool last = _opt.Frames > 0 && frame >= _opt.Frames;
@@ -84,9 +89,13 @@ public sealed class GameWindow : IDisposable
             _host.World.FinishFrame();
             if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
             _drawn = false;
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _profile.Add(t1 - t0, t2 - t1, t3 - t2);
             if (last) break;
         }
+        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 }) _profile.Print();
         if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
             Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
         return 0;
@@ -205,5 +214,24 @@ public sealed class GameWindow : IDisposable
         _sound?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
+    }
+}
+
+/// <summary>Where a window frame's time goes (printed at exit when BANDO_PROFILE is set).</summary>
+internal sealed class FrameProfile
+{
+    private readonly List<(long game, long draw, long present)> _frames = new();
+    public void Add(long game, long draw, long present) { if (_frames.Count < 1_000_000) _frames.Add((game, draw, present)); }
+
+    public void Print()
+    {
+        if (_frames.Count == 0) return;
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        string Med(Func<(long, long, long), long> f)
+        {
+            var a = _frames.Select(f).OrderBy(x => x).ToArray();
+            return $"median {a[a.Length / 2] * ms:0.00} ms, p99 {a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms:0.00} ms";
+        }
+        Console.WriteLine($"bando: {_frames.Count} frames: game {Med(f => f.Item1)}; drawing {Med(f => f.Item2)}; presenting {Med(f => f.Item3)}");
     }
 }

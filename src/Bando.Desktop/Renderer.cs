@@ -41,8 +41,23 @@ public sealed class Renderer
     {
         var cam = _w.MainCamera;
         Raylib.ClearBackground(Skin.C(cam?.Background ?? new Rgba(20, 24, 40)));
-        DrawWorld(cam);
-        DrawUi();
+        try { DrawWorld(cam); }
+        catch (Exception ex) { Report("the world", ex); }
+        try { DrawUi(); }
+        catch (Exception ex)
+        {
+            Raylib.EndScissorMode();
+            Report("the interface", ex);
+        }
+    }
+
+    private readonly HashSet<string> _reported = new();
+
+    /// <summary>A drawing fault is told once and the game goes on (the frame shows what was drawn).</summary>
+    private void Report(string what, Exception ex)
+    {
+        var line = $"bando: drawing {what} failed: {ex.GetType().Name}: {ex.Message}";
+        if (_reported.Add(line)) Console.Error.WriteLine(line);
     }
 
     // ---------------- the world ----------------
@@ -76,17 +91,18 @@ public sealed class Renderer
 
     private void DrawSprite(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh)
     {
-        if (!Textures.TryGet(go.Sprite!, out var tex, out var sheet)) return;
+        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return;
         float ppuSheet = sheet.PixelsPerUnit > 0 ? sheet.PixelsPerUnit : 100f;
-        float w = tex.Width / ppuSheet * MathF.Abs(go.Scale.X) * ppu;
-        float h = tex.Height / ppuSheet * MathF.Abs(go.Scale.Y) * ppu;
+        float w = src.Width / ppuSheet * MathF.Abs(go.Scale.X) * ppu;
+        float h = src.Height / ppuSheet * MathF.Abs(go.Scale.Y) * ppu;
         if (w < 0.01f || h < 0.01f) return;
         var c = ToScreen(cam, go.Position);
         float reach = (w + h);
         if (c.X < -reach || c.Y < -reach || c.X > sw + reach || c.Y > sh + reach) return;
         bool flipX = go.FlipX ^ (go.Scale.X < 0);
         bool flipY = go.Scale.Y < 0;
-        var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? -tex.Height : tex.Height);
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
         var dst = new Rectangle(c.X, c.Y, w, h);
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.C(go.Color));
     }
@@ -156,6 +172,8 @@ public sealed class Renderer
 
         var image = go.GetBehaviour<UiImage>();
         if (image != null && image.Enabled && go.Sprite != null) DrawImage(go.Sprite, r, image.PreserveAspect, Skin.C(tint));
+        else if (image == null && panel != null && go.Sprite != null && go.GetBehaviour<UiButton>() == null)
+            DrawImage(go.Sprite, r, false, Skin.C(tint)); // a panel with a picture of its own
 
         var button = go.GetBehaviour<UiButton>();
         if (button != null && button.Enabled) DrawButton(go, button, image != null, r, s);
@@ -213,15 +231,15 @@ public sealed class Renderer
 
     public void DrawImage(SpriteRef sprite, Rectangle r, bool preserveAspect, Color tint)
     {
-        if (!Textures.TryGet(sprite, out var tex, out _)) return;
+        if (!Textures.TryGet(sprite, out var tex, out var src, out _)) return;
         var dst = r;
-        if (preserveAspect && tex.Width > 0 && tex.Height > 0)
+        if (preserveAspect && src.Width > 0 && src.Height > 0)
         {
-            float k = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
-            float w = tex.Width * k, h = tex.Height * k;
+            float k = MathF.Min(r.Width / src.Width, r.Height / src.Height);
+            float w = src.Width * k, h = src.Height * k;
             dst = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
         }
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
     }
 
     private void DrawButton(GameObject go, UiButton b, bool hasImage, Rectangle r, float s)
