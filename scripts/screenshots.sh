@@ -37,3 +37,9 @@ shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
 shot classic     Bando_Play 320 "100-200:Right,210:Space,215-240:Left"
 shot gallery     DesktopGallery 100 "80:Tab"
 shot advert      DesktopGallery 160 "10:@btn_video"
+
+# The endless bubble shooter: a scripted player aiming with the arrows and firing with Space.
+bubble_shots="30:Space,90:Space,150-156:Right,156:Space,210:Space,270:Space,330:Space,390:Space,450-453:Left,453:Space,510:Space,570:Space,630:Space,690-699:Right,699:Space"
+bubble_end="$bubble_shots,750:Space,810:Space,870:Space,930:Space,990:Space,1050:Space,1110:Space,1170-1185:Left,1185:Space,1230:Space,1300:@btnCancel"
+shot bubble_play     GamePlay 730  "$bubble_shots,712-730:Left"
+shot bubble_gameover GamePlay 1340 "$bubble_end" '"highscore": {"type": "int", "value": 27}'

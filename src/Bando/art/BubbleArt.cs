@@ -52,9 +52,9 @@ public static class BubbleArt
         r.Add(new AnimationSet("egg_break_anim",
             new AnimationClip("break", "egg_break", new[] { 0, 1, 2, 3, 4, 5 }, 6 / 0.36f, Loop: false)));
         r.Add(new SpriteSheet("change_texture", 2, 32, 32, 16f, DrawSwitchIcon));
-        r.Add(new SpriteSheet("bubble_wall", 1, 12, 256, 8f, _ => DrawWall(12, 256)));
+        r.Add(new SpriteSheet("bubble_wall", 1, 12, 280, 8f, _ => DrawWall(12, 280)));
         r.Add(new SpriteSheet("bubble_top_bar", 1, 152, 24, 8f, _ => DrawTopBar(152, 24)));
-        r.Add(new SpriteSheet("bubble_field", 1, 128, 232, 8f, _ => DrawField(128, 232)));
+        r.Add(new SpriteSheet("bubble_field", 1, 128, 264, 8f, _ => DrawField(128, 264)));
         r.Add(new SpriteSheet("bubble_launcher", 1, 32, 12, 12f, _ => DrawPad(32, 12, new Rgba(255, 214, 102))));
         r.Add(new SpriteSheet("bubble_next_pad", 1, 28, 10, 12f, _ => DrawPad(28, 10, new Rgba(150, 170, 220))));
         r.Add(new SpriteSheet("bubble_danger", 1, 128, 3, 8f, _ => DrawDanger(128, 3)));

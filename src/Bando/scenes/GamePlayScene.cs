@@ -22,16 +22,16 @@ public sealed class GamePlayScene : SceneBuilder
 
         world.Create("Main Camera", go =>
         {
-            go.Position = new Vector3(7, 16.3f, -10);
+            go.Position = new Vector3(7, 15f, -10);
             var cam = go.AddBehaviour<Camera>();
-            cam.OrthographicSize = 14.8f;
+            cam.OrthographicSize = 16f; // y −1 … 31: the bottom strip stays clear for the banner
             cam.Background = new Rgba(16, 14, 34);
         });
 
         // ---- the playfield
         world.Create("field", go =>
         {
-            go.Position = new Vector3(7, 16.5f, 0);
+            go.Position = new Vector3(7, 14.5f, 0);
             go.Sprite = new SpriteRef("bubble_field", 0);
             go.SortingOrder = -10;
         });
@@ -45,7 +45,7 @@ public sealed class GamePlayScene : SceneBuilder
         world.Create("wall_left", go =>
         {
             go.Tag = "left";
-            go.Position = new Vector3(-1.75f, 16.5f, 0);
+            go.Position = new Vector3(-1.75f, 14.5f, 0);
             go.Sprite = new SpriteRef("bubble_wall", 0);
             go.SortingOrder = 20;
             go.Shape = new BoxShape(new Vector2(20, 80), new Vector2(-9.25f, 0));
@@ -54,7 +54,7 @@ public sealed class GamePlayScene : SceneBuilder
         world.Create("wall_right", go =>
         {
             go.Tag = "left";
-            go.Position = new Vector3(15.75f, 16.5f, 0);
+            go.Position = new Vector3(15.75f, 14.5f, 0);
             go.Sprite = new SpriteRef("bubble_wall", 0);
             go.SortingOrder = 20;
             go.FlipX = true;
@@ -139,7 +139,7 @@ public sealed class GamePlayScene : SceneBuilder
         Label(world, "lbl_best", card, new Vector2(0, -40), new Vector2(300, 28), "BEST", 22, Gold);
         ctl.best_hud_text = Label(world, "best_hud_text", card, new Vector2(0, -78), new Vector2(300, 40), "0", 34, Soft);
 
-        var help = Rect(world, "how_to_play", canvas, new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 36), new Vector2(330, 150));
+        var help = Rect(world, "how_to_play", canvas, new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 96), new Vector2(330, 150));
         help.AddBehaviour(new UiPanel { Style = PanelStyle.Inset });
         Label(world, "lbl_help_title", help, new Vector2(0, 48), new Vector2(300, 28), "HOW TO PLAY", 20, Gold);
         Label(world, "lbl_help_1", help, new Vector2(0, 14), new Vector2(310, 24), "Hold to aim, release to shoot", 18, Soft);
