@@ -30,6 +30,8 @@ public sealed class MainMenu_manager : Behaviour
     public bool sound_isOn = true;
 
     private bool _leaving;
+    /// <summary>The layout now on screen: 0 none yet (loading), 1 full mode, 2 new mode only.</summary>
+    private int _shownLayout;
 
     public override void OnCreate()
     {
@@ -108,8 +110,7 @@ public sealed class MainMenu_manager : Behaviour
         SetShown(btn_choose_level, true);
         if (btn_1_txt != null) btn_1_txt.Text = "Classic Mode";
         if (btn_2_txt != null) btn_2_txt.Text = "New Mode";
-        ArrangeColumn();
-        FocusFirst(btn_1_mode);
+        LayoutShown(1, btn_1_mode);
     }
 
     public void New_Mode_Layout()
@@ -120,8 +121,16 @@ public sealed class MainMenu_manager : Behaviour
         SetShown(btn_conti_mode, false);
         SetShown(loading_txt, false);
         SetShown(btn_choose_level, true);
+        LayoutShown(2, btn_new_mode_1);
+    }
+
+    /// <summary>When the layout changes: stack its buttons and put the focus on its first one.</summary>
+    private void LayoutShown(int layout, GameObject? first)
+    {
+        if (_shownLayout == layout) return;
+        _shownLayout = layout;
         ArrangeColumn();
-        FocusFirst(btn_new_mode_1);
+        FocusFirst(first);
     }
 
     private const float ColumnTop = 20f, ColumnStep = 84f;
