@@ -65,6 +65,9 @@ public class GamePlay_manager : Behaviour
 
     static DontDestroy_manager? dm => DontDestroy_manager.instances;
 
+    /// <summary>The whole seconds the countdown text shows (the text is made again only when they change).</summary>
+    int _shown_seconds = int.MinValue;
+
     public override void OnCreate()
     {
         Time.timeScale = 1f;
@@ -181,7 +184,12 @@ public class GamePlay_manager : Behaviour
         if (time_remain_int >= 0 && time_countdown)
         {
             time_remain_int -= Time.deltaTime;
-            if (time_txt != null) time_txt.Text = "Time " + (int)time_remain_int;
+            int whole = (int)time_remain_int;
+            if (time_txt != null && (whole != _shown_seconds || time_txt.Text == null))
+            {
+                _shown_seconds = whole;
+                time_txt.Text = "Time " + whole;
+            }
         }
         if (time_remain_int <= 0) time_out = true;
 

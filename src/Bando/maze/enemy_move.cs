@@ -140,8 +140,17 @@ public class enemy_move : Behaviour
         {
             case 0: return skin0_anim[k];
             case 1: return skin1_anim[k];
-            default: return k == 4 ? ani_name_pre : ani_name_pre + "_" + ani_name_post;
+            default: return k == 4 ? ani_name_pre : third_skin_name(ani_name_pre, ani_name_post);
         }
+    }
+
+    static readonly Dictionary<(string, string), string> _names = new();
+
+    /// <summary>"zombies_k" and a direction letter joined, made once per pair.</summary>
+    static string third_skin_name(string pre, string post)
+    {
+        if (!_names.TryGetValue((pre, post), out var n)) _names[(pre, post)] = n = pre + "_" + post;
+        return n;
     }
 
     public static Vector3 skin_scale(int skin) => skin == 0 ? new Vector3(6, 6, 1) : skin == 1 ? new Vector3(4, 4, 1) : new Vector3(3, 3, 1);
@@ -201,7 +210,7 @@ public class enemy_move : Behaviour
         // 7. the third skin's sets follow the direction
         if (man_woman == 2)
         {
-            ani_name_all = kind == 4 ? ani_name_pre : ani_name_pre + "_" + ani_name_post;
+            ani_name_all = kind == 4 ? ani_name_pre : third_skin_name(ani_name_pre, ani_name_post);
             GameObject.Animation = Res.LoadAnimation(ani_name_all);
         }
     }

@@ -30,8 +30,9 @@ public class maze_keyboard : Behaviour
     {
         bool open = PanelOpen;
         // Keys let go always lift the finger, even when a panel has opened in between.
-        foreach (var k in _held.Keys.ToArray())
-            if (!Input.GetKey(k) || Input.GetKeyUp(k)) Lift(k);
+        if (_held.Count > 0)
+            foreach (var k in _held.Keys.ToArray())
+                if (!Input.GetKey(k) || Input.GetKeyUp(k)) Lift(k);
 
         if (!open)
         {
