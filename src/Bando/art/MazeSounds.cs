@@ -84,7 +84,7 @@ public static class MazeSounds
         return Finish(b, 0.7f);
     }
 
-    /// <summary>A boom: low-passed noise that darkens as it fades, over a falling sine thump.</summary>
+    /// <summary>A boom: a sharp crack, then a rumble of low-passed noise that darkens as it fades, over a falling thump.</summary>
     public static short[] Explosion()
     {
         var b = Buffer(0.9);
@@ -95,15 +95,17 @@ public static class MazeSounds
         {
             double t = i / (double)Rate;
             float n = (float)(rng.NextDouble() * 2 - 1);
-            // the filter closes as the blast dies away
-            float cut = (float)(0.5 * Math.Exp(-t * 4) + 0.03);
+            // the filter closes as the blast dies away; the gain makes up for the noise it takes out
+            float cut = (float)(0.35 * Math.Exp(-t * 3.5) + 0.025);
             lp += (n - lp) * cut;
             lp2 += (lp - lp2) * cut;
-            double f = 110 * Math.Exp(-t * 5) + 38;
+            float rumble = lp2 / MathF.Sqrt(cut) * 0.9f * Env(t, 0.004, 0.3);
+            float crack = n * Env(t, 0.001, 0.025);
+            double f = 100 * Math.Exp(-t * 6) + 40;
             ph += f / Rate;
-            float thump = (float)Math.Sin(ph * 2 * Math.PI) * Env(t, 0.004, 0.18);
-            float crackle = (rng.NextDouble() < 0.002 * Math.Exp(-t * 3)) ? (float)(rng.NextDouble() - 0.5) * 1.5f : 0f;
-            b[i] = lp2 * 2.6f * Env(t, 0.003, 0.28) + thump * 0.9f + crackle;
+            float thump = (float)Math.Sin(ph * 2 * Math.PI) * Env(t, 0.004, 0.15);
+            float crackle = (rng.NextDouble() < 0.0015 * Math.Exp(-t * 4)) ? (float)(rng.NextDouble() - 0.5) : 0f;
+            b[i] = rumble + crack * 0.7f + thump * 0.6f + crackle;
         }
         return Finish(b, 0.85f);
     }
@@ -140,7 +142,7 @@ public static class MazeSounds
             float env = (float)(Math.Min(1, t / 0.01) * (1 - t / 0.85));
             b[i] = Square(ph, 0.5f) * env;
         }
-        return Finish(b, 0.7f);
+        return Finish(b, 0.6f);
     }
 
     /// <summary>A short fanfare: a melody on a square lead over a triangle bass.</summary>

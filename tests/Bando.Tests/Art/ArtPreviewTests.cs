@@ -41,3 +41,37 @@ public class BoardPreviewTests
         if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); File.WriteAllBytes(Path.Combine(dir, "_board.png"), png); }
     }
 }
+
+public class SoundPreviewTests
+{
+    /// <summary>Draws the waveform of every sound to BANDO_ART_PREVIEW when that is set.</summary>
+    [Fact]
+    public void Waveforms_are_written_when_asked()
+    {
+        var dir = Environment.GetEnvironmentVariable("BANDO_ART_PREVIEW");
+        if (string.IsNullOrEmpty(dir)) return;
+        using var tmp = new TempDir();
+        using var host = TestHost.Make(tmp.Path);
+        var names = host.Resources.ClipNames.ToList();
+        const int w = 800, h = 80;
+        var p = new Pixels(w, h * names.Count);
+        for (int k = 0; k < names.Count; k++)
+        {
+            var s = host.Resources.Clip(names[k])!.Samples;
+            p.Fill(0, k * h, w, h, new Rgba(20, 20, 30));
+            // one column per 20 ms
+            for (int x = 0; x < w; x++)
+            {
+                int i0 = x * s.Length / w, i1 = Math.Max(i0 + 1, (x + 1) * s.Length / w);
+                int lo = 0, hi = 0;
+                for (int i = i0; i < i1 && i < s.Length; i++) { lo = Math.Min(lo, s[i]); hi = Math.Max(hi, s[i]); }
+                int y0 = k * h + h / 2 - hi * (h / 2) / 32768, y1 = k * h + h / 2 - lo * (h / 2) / 32768;
+                for (int y = y0; y <= y1; y++) p.Set(x, y, new Rgba(120, 220, 140));
+            }
+            p.Fill(0, k * h, w, 1, new Rgba(200, 200, 200));
+        }
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "_sounds.png"), Png.Encode(p, alpha: false));
+        File.WriteAllText(Path.Combine(dir, "_sounds.txt"), string.Join("\n", names.Select(n => n + " " + host.Resources.Clip(n)!.Samples.Length / 22050.0 + " s")));
+    }
+}
