@@ -47,6 +47,7 @@ public static class Harness
                 long t1 = Stopwatch.GetTimestamp();
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 ticks[i] = t1 - t0;
+                scenario.Measured(host, i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes[i]);
             }
             int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
             double meanBytes = bytes.Length == 0 ? 0 : bytes.Average();

@@ -39,7 +39,7 @@ public static class Program
         int failed = 0;
         foreach (var s in chosen)
         {
-            try { Harness.Print(Harness.Run(s, frames ?? s.DefaultFrames), Console.Out); }
+            try { Harness.Print(Harness.Run(s, frames ?? s.DefaultFrames), Console.Out); s.Report(Console.Out); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 Console.Error.WriteLine($"scenario {s.Name} failed: {ex.GetType().Name}: {ex.Message}");

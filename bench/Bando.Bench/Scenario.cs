@@ -26,4 +26,10 @@ public abstract class Scenario
 
     /// <summary>Scripted input for measured frame number frame (0-based), queued before the frame runs.</summary>
     public virtual void Input(GameHost host, int frame) { }
+
+    /// <summary>After each measured frame: its cost, for scenarios that report on some frames alone.</summary>
+    public virtual void Measured(GameHost host, int frame, double microseconds, long bytes) { }
+
+    /// <summary>Extra lines after the common report.</summary>
+    public virtual void Report(TextWriter o) { }
 }

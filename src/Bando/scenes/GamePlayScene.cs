@@ -26,7 +26,9 @@ public sealed class GamePlayScene : SceneBuilder
             var cam = go.AddBehaviour<Camera>();
             cam.OrthographicSize = 16f; // y −1 … 31: the bottom strip stays clear for the banner
             cam.Background = new Rgba(16, 14, 34);
+            go.AddBehaviour<bubble_camera_fit>();
         });
+        var fit = world.FindBehaviour<bubble_camera_fit>()!;
 
         // ---- the playfield
         world.Create("field", go =>
@@ -141,6 +143,7 @@ public sealed class GamePlayScene : SceneBuilder
 
         var help = Rect(world, "how_to_play", canvas, new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 96), new Vector2(330, 150));
         help.AddBehaviour(new UiPanel { Style = PanelStyle.Inset });
+        fit.hint_panel = help;
         Label(world, "lbl_help_title", help, new Vector2(0, 48), new Vector2(300, 28), "HOW TO PLAY", 20, Gold);
         Label(world, "lbl_help_1", help, new Vector2(0, 14), new Vector2(310, 24), "Hold to aim, release to shoot", 18, Soft);
         Label(world, "lbl_help_2", help, new Vector2(0, -14), new Vector2(310, 24), "Left / Right aim, Space shoots", 18, Soft);

@@ -1,0 +1,42 @@
+using Bando.Platform;
+
+namespace Bando.Bubble;
+
+/// <summary>Keeps the whole playfield, walls included, in view on narrow (portrait) windows.</summary>
+public sealed class bubble_camera_fit : Behaviour
+{
+    /// <summary>Half the height shown on a wide screen.</summary>
+    public float base_size = 16f;
+    /// <summary>Width that must stay in view: the playfield and both walls.</summary>
+    public float field_width = 19.5f;
+
+    /// <summary>Height from the view's bottom to the top bar's top edge.</summary>
+    public float field_height = 32.6f;
+    /// <summary>Share of a portrait screen's height kept above the top bar.</summary>
+    public float hud_band = 0.18f;
+
+    /// <summary>The how-to-play card, shown only where there is room beside the playfield.</summary>
+    public GameObject? hint_panel;
+
+    private Camera? _cam;
+
+    public override void OnCreate() => _cam = GameObject.GetBehaviour<Camera>();
+
+    public override void OnUpdate()
+    {
+        if (_cam == null) return;
+        float aspect = Screen.width / (float)Screen.height;
+        float size = MathF.Max(base_size, field_width / (2f * aspect));
+        // The view's bottom stays at y −1 (the banner's strip); on a portrait screen the view also keeps a band
+        // above the top bar for the score and the buttons, which are drawn over the screen's top.
+        if (aspect < 1f) size = MathF.Max(size, field_height / (2f * (1f - hud_band)));
+        if (hint_panel != null) hint_panel.Active = aspect >= 1.2f;
+        float y = aspect < 1f ? -1f + size : 31f - size;
+        if (_cam.OrthographicSize != size || GameObject.Position.Y != y)
+        {
+            _cam.OrthographicSize = size;
+            var p = GameObject.Position;
+            GameObject.Position = new System.Numerics.Vector3(p.X, y, p.Z);
+        }
+    }
+}
