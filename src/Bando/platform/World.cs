@@ -307,7 +307,12 @@ public sealed class World
         {
             var it = r._stack.Peek();
             bool more = false;
-            Guard(() => more = it.MoveNext(), r.Owner, "routine");
+            if (!CatchExceptions) more = it.MoveNext();
+            else
+            {
+                try { more = it.MoveNext(); }
+                catch (Exception ex) { Report(ex, r.Owner, "routine"); }
+            }
             if (r.Done) return;
             if (!more) { r._stack.Pop(); continue; }
             var y = it.Current;
@@ -351,7 +356,9 @@ public sealed class World
             if (!b._started || !b.Enabled) continue;
             var go = b.GameObject;
             if (go.Destroyed || double.IsNegativeInfinity(go._destroyAt) || !go.ActiveInHierarchy) continue;
-            Guard(b.OnUpdate, b, "update");
+            if (!CatchExceptions) { b.OnUpdate(); continue; }
+            try { b.OnUpdate(); }
+            catch (Exception ex) { Report(ex, b, "update"); }
         }
 
         // 4. routines and delayed calls
@@ -476,11 +483,13 @@ public sealed class World
     {
         if (!CatchExceptions) { a(); return; }
         try { a(); }
-        catch (Exception ex)
-        {
-            ErrorCount++;
-            Log.Write($"error in {what} of {b?.GetType().Name ?? "scene"} on {b?.GameObject.Name ?? SceneName}: {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { Report(ex, b, what); }
+    }
+
+    private void Report(Exception ex, Behaviour? b, string what)
+    {
+        ErrorCount++;
+        Log.Write($"error in {what} of {b?.GetType().Name ?? "scene"} on {b?.GameObject.Name ?? SceneName}: {ex.GetType().Name}: {ex.Message}");
     }
 
     // ---------------- statics of game classes ----------------
