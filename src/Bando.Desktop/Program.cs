@@ -14,6 +14,13 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var fallback = Path.Combine(Path.GetTempPath(), "bando-data");
+            Console.Error.WriteLine($"bando: the data directory {options.DataDir} cannot be made ({ex.Message}); using {fallback}");
+            options.DataDir = fallback;
+        }
         try
         {
             using var window = new GameWindow(options);

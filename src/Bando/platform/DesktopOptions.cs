@@ -138,9 +138,14 @@ public sealed class DesktopOptions
                 if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty directory; using {DataDir}");
                 else
                 {
-                    try { DataDir = Path.GetFullPath(value); }
-                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-                    { Errors.Add($"{name}: \"{value}\" is not a usable directory; using {DataDir}"); }
+                    try
+                    {
+                        var full = Path.GetFullPath(value);
+                        Directory.CreateDirectory(full);
+                        DataDir = full;
+                    }
+                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+                    { Errors.Add($"{name}: \"{value}\" is not a usable directory ({ex.GetType().Name}); using {DataDir}"); }
                 }
                 break;
             case "server":

@@ -143,4 +143,15 @@ public class DesktopOptionsTests
             new ScriptedInput(61, Key.Space, false),
         }, o.Script);
     }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_reported_and_the_default_kept()
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "a-file");
+        File.WriteAllText(file, "");
+        var o = DesktopOptions.Parse(new[] { "--data-dir", Path.Combine(file, "data") });
+        Assert.Single(o.Errors);
+        Assert.Equal(DesktopOptions.DefaultDataDir(), o.DataDir);
+    }
 }
