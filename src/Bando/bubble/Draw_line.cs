@@ -32,7 +32,8 @@ public sealed class Draw_line : Behaviour
     public override void OnCreate()
     {
         if (instances == null || instances.GameObject.Destroyed) instances = this;
-        myLine = World.Create("myLine", go => { _line = go.AddBehaviour<LineRenderer>(); });
+        // The line runs from under the shot egg (drawn just below it).
+        myLine = World.Create("myLine", go => { _line = go.AddBehaviour<LineRenderer>(); _line.SortingOrder = 11; });
         myLine.Active = false;
     }
 

@@ -18,6 +18,10 @@ public sealed class bubble_camera_fit : Behaviour
     /// <summary>The how-to-play card, shown only where there is room beside the playfield.</summary>
     public GameObject? hint_panel;
 
+    /// <summary>A caption kept on the screen just under a point of the playfield (the next egg's "NEXT").</summary>
+    public GameObject? next_label;
+    public System.Numerics.Vector3 next_label_at = new(2, 2.3f, 0);
+
     private Camera? _cam;
 
     public override void OnCreate() => _cam = GameObject.GetBehaviour<Camera>();
@@ -38,5 +42,17 @@ public sealed class bubble_camera_fit : Behaviour
             var p = GameObject.Position;
             GameObject.Position = new System.Numerics.Vector3(p.X, y, p.Z);
         }
+        PlaceLabel();
+    }
+
+    private void PlaceLabel()
+    {
+        var rect = next_label?.GetBehaviour<UiRect>();
+        var canvas = rect?.FindCanvas();
+        if (rect == null || canvas == null || _cam == null) return;
+        var sp = _cam.WorldToScreen(next_label_at);
+        float k = canvas.ScaleFactor;
+        if (k <= 0) return;
+        rect.AnchoredPosition = new System.Numerics.Vector2(sp.X / k, -sp.Y / k);
     }
 }

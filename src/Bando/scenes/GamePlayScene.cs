@@ -144,6 +144,11 @@ public sealed class GamePlayScene : SceneBuilder
         var help = Rect(world, "how_to_play", canvas, new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 96), new Vector2(330, 150));
         help.AddBehaviour(new UiPanel { Style = PanelStyle.Inset });
         fit.hint_panel = help;
+        var nextLabel = Rect(world, "lbl_next", canvas, new Vector2(0, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(90, 24));
+        nextLabel.AddBehaviour(new UiLabel { TextColor = Soft });
+        nextLabel.Text = "NEXT";
+        nextLabel.FontSize = 16;
+        fit.next_label = nextLabel;
         Label(world, "lbl_help_title", help, new Vector2(0, 48), new Vector2(300, 28), "HOW TO PLAY", 20, Gold);
         Label(world, "lbl_help_1", help, new Vector2(0, 14), new Vector2(310, 24), "Hold to aim, release to shoot", 18, Soft);
         Label(world, "lbl_help_2", help, new Vector2(0, -14), new Vector2(310, 24), "Left / Right aim, Space shoots", 18, Soft);
