@@ -72,13 +72,14 @@ public sealed class MazeBoardTestScene : SceneBuilder
     public sealed class LevelSetup : Behaviour
     {
         public static int Level = 1, FullMode;
+        public static bool NewMode;
 
         public override void OnStart()
         {
             var dd = DontDestroy_manager.instances!;
             dd.level = Level;
             dd.full_mode = FullMode;
-            dd.is_new_mode = false;
+            dd.is_new_mode = NewMode;
         }
     }
 }
@@ -89,7 +90,8 @@ public sealed class MazeFixture : IDisposable
     private readonly TempDir _dir = new();
     public GameHost Host { get; }
 
-    public MazeFixture(int level = 1, int fullMode = 0, Action<PreferenceStore>? prefs = null, int seed = 42)
+    public MazeFixture(int level = 1, int fullMode = 0, Action<PreferenceStore>? prefs = null, int seed = 42,
+        bool newMode = false)
     {
         Host = TestHost.Make(_dir.Path, o => o.Seed = seed);
         // The power-ups of a fresh game, as the level controller leaves them at a level start.
@@ -100,6 +102,7 @@ public sealed class MazeFixture : IDisposable
         World.RegisterScene(MazeBoardTestScene.Name, typeof(MazeBoardTestScene));
         MazeBoardTestScene.LevelSetup.Level = level;
         MazeBoardTestScene.LevelSetup.FullMode = fullMode;
+        MazeBoardTestScene.LevelSetup.NewMode = newMode;
         Host.Start(MazeBoardTestScene.Name);
         for (int i = 0; i < 5 && (Host.SceneName != MazeBoardTestScene.Name || (gen_stone.instances?.tileBank.Count ?? 0) == 0); i++)
             Host.Step();
