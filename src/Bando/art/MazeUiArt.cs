@@ -13,8 +13,8 @@ public static class MazeUiArt
     public const string Icons = "maze_ui";
     public const int Pause = 0, ArrowUp = 1, ArrowDown = 2, ArrowLeft = 3, ArrowRight = 4, BombButton = 5, Skin = 6,
         Pillar = 7, Partner = 8, Heart = 9, Clock = 10, Trophy = 11, Skull = 12, Video = 13, Home = 14, Restart = 15,
-        LevelGrid = 16, Play = 17, Star = 18, Coin = 19;
-    public const int IconCount = 20;
+        LevelGrid = 16, Play = 17, Star = 18, Coin = 19, Badge = 20;
+    public const int IconCount = 21;
 
     public const string Frame = "maze_board_frame";
     public const string Background = "maze_background";
@@ -218,6 +218,13 @@ public static class MazeUiArt
                     }
                     g.Poly(Gold, pts);
                 }
+                break;
+            case Badge:
+                g.Circle(32, 33, 30, new Rgba(0, 0, 0, 70));
+                g.Circle(32, 31, 30, Gold);
+                g.Circle(32, 31, 26.5f, new Rgba(76, 58, 120));
+                g.Circle(32, 31, 24, new Rgba(96, 74, 150));
+                g.Shape((x, y) => MathF.Max(MathF.Sqrt((x - 32) * (x - 32) + (y - 31) * (y - 31)) - 24, y - 22), new Rgba(255, 255, 255, 28));
                 break;
             case Coin:
                 g.Circle(32, 32, 24, Gold);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bando.Advertising;
 using Bando.Art;
 using Bando.Maze;
 using Bando.Platform;
@@ -120,7 +121,8 @@ public sealed class BandoPlayScene : SceneBuilder
         var team = CaptionButton(world, bar, "teamate", "teamate_txt", "Partner", MazeUiArt.Partner, ref rx, 140, Green);
         team.AddClick(gm.player_team_click);
 
-        // ---- on-screen pad, lifted above the banner ----
+        // ---- the banner at the foot of the screen, and the on-screen pad lifted above it ----
+        world.Create("BannerAds", go => go.AddBehaviour<BannerAdsScript>());
         var keys = BuildControls(world, player);
         keys.btn_pause = pause;
 
@@ -346,30 +348,36 @@ public sealed class BandoPlayScene : SceneBuilder
         var veil = world.Create(name, go =>
         {
             go.AddBehaviour(new UiRect { Stretch = true });
-            go.AddBehaviour(new UiPanel { Style = PanelStyle.Veil, Fill = new Rgba(8, 6, 20, 170), Modal = true });
+            go.AddBehaviour(new UiPanel { Style = PanelStyle.Veil, Fill = new Rgba(20, 14, 40), Modal = true });
             go.Active = false;
         }, canvas);
         var window = world.Create(name + "_window", go =>
         {
-            go.AddBehaviour(new UiRect { Size = new Vector2(620, 380) });
+            go.AddBehaviour(new UiRect { Size = new Vector2(680, 360) });
             go.AddBehaviour(new UiPanel { Style = PanelStyle.Window, Fill = PanelFill, Border = Gold });
         }, veil);
+        world.Create(name + "_badge", go =>
+        {
+            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 4), Size = new Vector2(120, 120) });
+            go.AddBehaviour<UiImage>();
+            go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, MazeUiArt.Badge);
+        }, window);
         world.Create(name + "_icon", go =>
         {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 0), Size = new Vector2(104, 104) });
+            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 4), Size = new Vector2(76, 76) });
             go.AddBehaviour<UiImage>();
             go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
         }, window);
         world.Create(name + "_title", go =>
         {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -62), Size = new Vector2(560, 60) });
+            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -70), Size = new Vector2(620, 60) });
             go.AddBehaviour(new UiLabel { TextColor = Gold });
             go.FontSize = 44;
             go.Text = title;
         }, window);
         info = world.Create(name + "_info", go =>
         {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -130), Size = new Vector2(560, 90) });
+            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -134), Size = new Vector2(620, 90) });
             go.AddBehaviour(new UiLabel { TextColor = new Rgba(236, 230, 255) });
             go.FontSize = 26;
         }, window);
@@ -379,7 +387,7 @@ public sealed class BandoPlayScene : SceneBuilder
     /// <summary>A row of buttons along the window's foot; the first is the one Enter presses.</summary>
     static void Buttons(World world, GameObject window, params (string name, string caption, int icon, Rgba face, Action click)[] list)
     {
-        float w = list.Length >= 4 ? 128 : list.Length == 3 ? 170 : 230, gap = 12;
+        float w = list.Length >= 4 ? 146 : list.Length == 3 ? 196 : 250, gap = 12;
         float total = list.Length * w + (list.Length - 1) * gap;
         for (int i = 0; i < list.Length; i++)
         {
@@ -399,7 +407,7 @@ public sealed class BandoPlayScene : SceneBuilder
                 {
                     l.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(44, 0), Size = new Vector2(w - 50, 50) });
                     l.AddBehaviour(new UiLabel());
-                    l.FontSize = list.Length >= 4 ? 22 : 26;
+                    l.FontSize = list.Length >= 4 ? 22 : 25;
                     l.Text = caption;
                 }, go);
                 b.Caption = label;
