@@ -41,8 +41,12 @@ public sealed class AdOverlay
         return new Rectangle(_w.Screen.width - e - 20 * s, 20 * s, e, e);
     }
 
-    /// <summary>The pointer while an advert covers the game: only its close button answers.</summary>
-    public void HandleInput(Vector2 mouse)
+    /// <summary>
+    /// The player's input while an advert covers the game: only its close button answers (a click on it, or Enter /
+    /// Space once it is shown); Escape closes the advert early where the advert lets it be closed.
+    /// scriptedKeys are key presses of a scripted run, taken as the player's.
+    /// </summary>
+    public void HandleInput(Vector2 mouse, IReadOnlyCollection<Key> scriptedKeys)
     {
         var ad = _w.Ads.Showing;
         if (ad == null) { _pressedClose = false; return; }
@@ -50,17 +54,31 @@ public sealed class AdOverlay
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressedClose = close is { } c && Skin.Contains(c, mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            if (_pressedClose && close is { } c && Skin.Contains(c, mouse)) Dismiss(grants);
+            bool hit = _pressedClose && close is { } c && Skin.Contains(c, mouse);
             _pressedClose = false;
+            if (hit) { Dismiss(ad, grants); return; }
         }
-        if (close != null && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space))) Dismiss(grants);
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (ad.Kind == AdKind.Rewarded || close != null)) Dismiss(grants);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) ||
+                     scriptedKeys.Contains(Key.Enter) || scriptedKeys.Contains(Key.Space);
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || scriptedKeys.Contains(Key.Escape);
+        // Enter takes the button that ends the advert (never the early close of a video); Escape closes it.
+        if (close != null && enter && (ad.Kind == AdKind.Interstitial || grants)) Dismiss(ad, grants);
+        else if (close != null && escape) Dismiss(ad, grants);
     }
 
-    private void Dismiss(bool grants)
+    private void Dismiss(ShowingAd ad, bool grants)
     {
-        if (grants) _w.Ads.Finish();
-        else _w.Ads.Close();
+        var what = ad.Kind == AdKind.Rewarded ? "rewarded video" : "interstitial";
+        if (grants)
+        {
+            Console.WriteLine($"bando: {what} watched to the end after {ad.Elapsed:0.0} s");
+            _w.Ads.Finish();
+        }
+        else
+        {
+            Console.WriteLine($"bando: {what} closed after {ad.Elapsed:0.0} s" + (ad.Kind == AdKind.Rewarded ? ", no reward" : ""));
+            _w.Ads.Close();
+        }
     }
 
     public void Draw()

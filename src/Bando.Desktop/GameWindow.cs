@@ -127,15 +127,21 @@ public sealed class GameWindow : IDisposable
         return list.ToArray();
     }
 
+    private readonly List<Key> _scriptedKeys = new();
+    private bool _advertShown;
+
     private void FeedInput(int frame)
     {
         var input = _host.Input;
-        RunScript(frame);
+        bool advert = _host.Ads.Showing != null;
+        if (advert && !_advertShown) input.ReleaseAll(); // keys held when the advert came up are let go
+        _advertShown = advert;
+        RunScript(frame, advert);
         var mouse = Raylib.GetMousePosition();
-        // While an advert covers the screen the game hears nothing; the advert takes the pointer.
-        if (_host.Ads.Showing != null)
+        // While an advert covers the screen the game hears nothing; the advert takes the input.
+        if (advert)
         {
-            _ads.HandleInput(mouse);
+            _ads.HandleInput(mouse, _scriptedKeys);
             return;
         }
         if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
@@ -150,21 +156,24 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private void RunScript(int frame)
+    /// <summary>Plays this frame's scripted input: into the game, or to the advert on screen.</summary>
+    private void RunScript(int frame, bool advert)
     {
+        _scriptedKeys.Clear();
         var script = _opt.Script;
         while (_scriptIndex < script.Count && script[_scriptIndex].Frame <= frame)
         {
             var s = script[_scriptIndex++];
             if (s.Click != null)
             {
-                var b = _host.World.Ui.FindShown(s.Click);
+                var b = advert ? null : _host.World.Ui.FindShown(s.Click);
                 if (b == null) { Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{s.Click}\" to click"); continue; }
                 var r = b.ScreenRect;
                 var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 _host.Input.PointerDown(c);
                 _host.Input.PointerUp(c);
             }
+            else if (advert) { if (s.Down) _scriptedKeys.Add(s.Key); }
             else if (s.Down) _host.Input.KeyDown(s.Key);
             else _host.Input.KeyUp(s.Key);
         }

@@ -17,3 +17,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!display && !ci) Skip = "no display (DISPLAY is not set): run the tests under xvfb-run -a to open the window";
     }
 }
+
+/// <summary>A table of window tests, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var probe = new WindowFactAttribute();
+        if (probe.Skip != null) Skip = probe.Skip;
+    }
+}

@@ -85,4 +85,23 @@ public class WindowTests
             if (Math.Abs(a.rgba[i] - g.rgba[i]) + Math.Abs(a.rgba[i + 1] - g.rgba[i + 1]) + Math.Abs(a.rgba[i + 2] - g.rgba[i + 2]) > 30) differing++;
         Assert.True(differing > a.rgba.Length / 4 / 2, $"the advert does not cover the screen ({differing} pixels changed)");
     }
+
+    [WindowTheory]
+    // A video's early close grants nothing; Enter does not close it early.
+    [InlineData("10:@btn_video,100:Enter,130:Escape", "rewarded video closed after", "watched")]
+    // After 5 s Enter takes the reward.
+    [InlineData("10:@btn_video,100:Enter,400:Enter", "rewarded video watched to the end", "closed")]
+    // An interstitial cannot be closed in its first 3 s.
+    [InlineData("10:@btn_ad,100:Escape,300:Escape", "interstitial closed after 3.", "watched")]
+    public void The_advert_on_screen_takes_the_players_input(string keys, string expected, string absent)
+    {
+        using var dir = new TempDir();
+        var (code, output) = RunWindow("--scene", "DesktopGallery", "--frames", "420", "--keys", keys,
+            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "640", "--height", "480");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var lines = output.Split('\n').Where(l => l.StartsWith("bando: interstitial") || l.StartsWith("bando: rewarded")).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain(absent, line);
+    }
 }
