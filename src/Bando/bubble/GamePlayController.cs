@@ -31,6 +31,8 @@ public sealed class GamePlayController : Behaviour
     public GameObject? lblWatchVideo;
     /// <summary>The best score on the HUD beside the live score.</summary>
     public GameObject? best_hud_text;
+    /// <summary>Dims the playfield while the settings panel is open.</summary>
+    public GameObject? setting_veil;
     /// <summary>HUD buttons that only make sense while play runs (pause, settings).</summary>
     public List<GameObject> play_only_buttons = new();
     public string gameOverClip = "bubble_gameover";
@@ -166,6 +168,7 @@ public sealed class GamePlayController : Behaviour
             _lastBestShown = best;
         }
 
+        if (setting_veil != null && setting_veil.Active != setting_open) setting_veil.Active = setting_open;
         bool panel = (gameOver?.Active ?? false) || (rewardHelp_board?.Active ?? false) || setting_open;
         World.Ui.ArrowNavigation = panel;
         bool playing = isLive == 1 && !panel;

@@ -192,6 +192,13 @@ public sealed class GamePlayScene : SceneBuilder
         ctl.btnWatchVideo = Button(world, "btnWatchVideo", offer, new Vector2(0, -46), new Vector2(360, 60), "Watch Video", ctl._Reward_Help);
         ctl.btnCancel = Button(world, "btnCancel", offer, new Vector2(0, -118), new Vector2(360, 52), "No, thanks", ctl._Reward_Help_NO);
 
+        ctl.setting_veil = world.Create("setting_veil", go =>
+        {
+            go.AddBehaviour(new UiRect { Stretch = true });
+            go.AddBehaviour(new UiPanel { Style = PanelStyle.Veil });
+            go.Active = false;
+        }, canvas);
+
         // Settings (the pause menu).
         var set = Panel(world, "setting", canvas, new Vector2(440, 420));
         ctl.setting = set;
