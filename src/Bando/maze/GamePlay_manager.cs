@@ -280,7 +280,8 @@ public class GamePlay_manager : Behaviour
     public void _Restart()
     {
         if (dm != null) dm.run_inter_status = true;
-        LoadScene(is_new_mode ? "Bando_Play_new" : "Bando_Play");
+        // The new-mode level is its own scene; a build without it replays the classic one rather than staying put.
+        LoadScene(is_new_mode && World.SceneExists("Bando_Play_new") ? "Bando_Play_new" : "Bando_Play");
     }
 
     public void _newGame() => _Restart();

@@ -207,8 +207,9 @@ public class enemy_move : Behaviour
             }
         }
 
-        // 7. the third skin's sets follow the direction
-        if (man_woman == 2)
+        // 7. the third skin's sets follow the direction (an enemy of no known kind keeps its own animation,
+        // as it does at a skin change: there is no set of its name)
+        if (man_woman == 2 && kind >= 0)
         {
             ani_name_all = kind == 4 ? ani_name_pre : third_skin_name(ani_name_pre, ani_name_post);
             GameObject.Animation = Res.LoadAnimation(ani_name_all);

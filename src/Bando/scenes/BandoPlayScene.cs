@@ -146,7 +146,7 @@ public sealed class BandoPlayScene : SceneBuilder
         gm.gameOver = over.Parent;
 
         var help = Dialog(world, panels, "rewardHelp_board", MazeUiArt.Heart, "Out of lives", out var helpInfo);
-        helpInfo.Text = "Watch a short video and carry on with one more life?";
+        helpInfo.Text = "Watch a short video for one more life?";
         Buttons(world, help, ("btnWatchVideo", "Watch video", MazeUiArt.Video, Green, gm._Reward_Help),
             ("btnCancel", "No, thanks", MazeUiArt.Skull, Red, gm._Reward_Help_NO));
         gm.rewardHelp_board = help.Parent;

@@ -406,6 +406,18 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Restarting_in_new_mode_goes_to_the_new_mode_level_when_the_game_has_one()
+    {
+        using var dir = new TempDir();
+        using var host = PlayLevel.Open(dir.Path, 2);
+        Gm.is_new_mode = true;
+        Gm._Restart();
+        host.Step();
+        Assert.Equal(World.SceneExists("Bando_Play_new") ? "Bando_Play_new" : "Bando_Play", host.SceneName);
+        Assert.DoesNotContain(host.Log, l => l.Contains("does not exist"));
+    }
+
+    [Fact]
     public void Restarting_asks_for_an_interstitial_and_replays_the_level()
     {
         using var dir = new TempDir();

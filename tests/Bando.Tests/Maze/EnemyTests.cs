@@ -66,6 +66,30 @@ public class EnemyTests
     }
 
     [Theory]
+    [InlineData("enemy")]
+    [InlineData("enemy9")]
+    public void An_enemy_without_a_kind_digit_walks_at_two_and_keeps_its_animation(string name)
+    {
+        using var dir = new TempDir();
+        using var host = EmptyBoard(dir);
+        var go = host.World.Instantiate(new Template(name, g =>
+        {
+            g.Tag = "enemy";
+            g.Animation = "own_walk";
+            g.AddBehaviour<enemy_move>();
+        }), new Vector3(5, 5, 0));
+        var e = go.GetBehaviour<enemy_move>()!;
+        host.Step();
+        Assert.Equal(2f * 1.009f, e.speed, 4);
+        Assert.False(e.pass_brick);
+        GamePlay_manager.instances!._Change_sprite();   // to the first skin... then the second
+        host.Step();
+        GamePlay_manager.instances!._Change_sprite();
+        host.Step();
+        Assert.Equal("own_walk", go.Animation);
+    }
+
+    [Theory]
     [InlineData("R", 0, -1)]      // clockwise first: down
     [InlineData("RD", 0, 1)]      // then counter-clockwise: up
     [InlineData("RDU", -1, 0)]    // last the way back
