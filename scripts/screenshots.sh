@@ -35,6 +35,14 @@ full='"full_mode_1.6.5": {"type": "int", "value": 1}'
 shot mainmenu    MainMenu   400 "" "$full"
 shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
 shot classic     Bando_Play 320 "100-200:Right,210:Space,215-240:Left"
+# A classic level played from the main menu's Classic button by a recorded player (the runs are deterministic
+# for a seed): in play with bombs, flames, enemies and an item; the level won; lives out, then declined.
+win_keys=$(cat scripts/shots/maze_win.keys)
+over_keys=$(cat scripts/shots/maze_gameover.keys)
+shot maze_play     MainMenu 1842 "$win_keys" "$full"
+shot maze_win      MainMenu 5340 "$win_keys" "$full"
+shot maze_help     MainMenu 1500 "$over_keys" "$full"
+shot maze_gameover MainMenu 1560 "$over_keys" "$full"
 shot gallery     DesktopGallery 100 "80:Tab"
 shot advert      DesktopGallery 160 "10:@btn_video"
 
