@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         GallerySceneRegistration.Register();
+        ProbeScene.Register();
         var options = DesktopOptions.Parse(args);
         foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
         if (options.Help)

@@ -104,4 +104,31 @@ public class WindowTests
         Assert.Contains(expected, line);
         Assert.DoesNotContain(absent, line);
     }
+
+    [WindowFact]
+    public void Sprites_lines_and_clipped_interface_land_where_the_camera_puts_them()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "probe.png");
+        var (code, output) = RunWindow("--scene", "DesktopProbe", "--frames", "5", "--screenshot", shot,
+            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "640", "--height", "480");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var (w, h, px) = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((640, 480), (w, h));
+        (int, int, int) At(int x, int y) { int i = (y * w + x) * 4; return (px[i], px[i + 1], px[i + 2]); }
+        var background = (10, 20, 30);
+
+        Assert.Equal((0, 0, 255), At(176, 144));        // sorting order wins over creation order
+        Assert.Equal((255, 255, 0), At(320, 144));      // same order: the later object on top
+        Assert.Equal((0, 255, 255), At(464 - 12, 144)); // flipped: the right half shows on the left
+        Assert.Equal((255, 0, 255), At(464 + 12, 144));
+        Assert.Equal((255, 255, 255), At(176, 336 - 20)); // the bar (48 pixels long) stands upright
+        Assert.Equal(background, At(176 + 30, 336));
+        Assert.Equal((255, 0, 0), At(464 + 40, 336 + 40)); // scale 2: 96 pixels across
+        Assert.Equal(background, At(464 + 52, 336));
+        Assert.Equal((255, 255, 255), At(320, 432));    // the line at y = -4
+        Assert.Equal((255, 0, 0), At(320, 340));        // inside the viewport
+        Assert.Equal(background, At(320, 300));         // the content above the viewport is clipped
+        Assert.Equal(background, At(320, 385));         // and below it
+    }
 }
