@@ -262,6 +262,44 @@ public class ControllerTests
     }
 
     [Theory]
+    [InlineData("okok", true)]
+    [InlineData("okok\nmore", true)]
+    [InlineData(" okok", false)]
+    [InlineData("OKOK", false)]
+    [InlineData("ok", false)]
+    public void A_positive_answer_at_level_start_turns_full_mode_on_and_ends_the_level_at_the_menu(string body, bool on)
+    {
+        using var server = new Bando.Tests.Shell.LoopbackServer();
+        server.Set("/zovaved-mode-and-1-6-5.txt", Bando.Tests.Shell.Answer.Ok(body));
+        using var dir = new TempDir();
+        var host = TestHost.Make(dir.Path, o =>
+        {
+            o.ServerHost = "127.0.0.1";
+            o.HttpPort = server.HttpPort;
+            o.HttpsPort = server.HttpsPort;
+            o.TrustedRootCertificate = Bando.Tests.Shell.TestCertificate.Root;
+        });
+        using var _ = host;
+        host.Start();
+        host.Step();
+        Dm.is_new_mode = false;
+        host.LoadScene("Bando_Play");
+        host.Step();
+        host.Step();
+        Assert.True(host.WaitForWeb());
+        host.Step();
+        host.Step();
+        Assert.Equal(on, Gm.check_full_mode);
+        Assert.Equal(on ? 1 : 0, host.Prefs.GetInt("full_mode_1.6.5"));
+        Assert.Equal(on ? 1 : 0, Dm.full_mode);
+        Gm.start_game = true;
+        Dm.life_left = 0;
+        host.Step();
+        host.Step();
+        Assert.Equal(on ? "MainMenu" : "Bando_Play", host.SceneName);
+    }
+
+    [Theory]
     [InlineData(0, false, false, true)]
     [InlineData(1, false, true, false)]
     [InlineData(1, true, false, false)]
