@@ -82,9 +82,12 @@ public static class Skin
         var inner = Grow(r, -bw);
         RoundedGradient(inner, MathF.Max(1, rad - bw), Lighten(fill, 0.16f), Shade(fill, 0.78f));
         RoundedLines(inner, MathF.Max(1, rad - bw), MathF.Max(1f, 1.5f * s), Alpha(Shade(border, 0.45f), 200));
-        float sheenH = MathF.Min(inner.Height * 0.16f, 36 * s);
-        if (sheenH > 4)
-            Rounded(new Rectangle(inner.X + 8 * s, inner.Y + 5 * s, inner.Width - 16 * s, sheenH), sheenH / 2, C(255, 255, 255, 26 * fill.A / 255));
+        // A soft light along the top edge, fading downwards.
+        float sheenH = MathF.Min(inner.Height * 0.22f, 48 * s);
+        float innerRad = MathF.Max(1, rad - bw);
+        if (sheenH > 4 && inner.Width > 2 * innerRad)
+            Raylib.DrawRectangleGradientV((int)(inner.X + innerRad * 0.6f), (int)(inner.Y + 2 * s), (int)(inner.Width - 1.2f * innerRad),
+                (int)sheenH, C(255, 255, 255, 34 * fill.A / 255), C(255, 255, 255, 0));
     }
 
     /// <summary>A sunken area: darker than its fill, shadowed along the top edge, lit along the bottom.</summary>
