@@ -93,6 +93,7 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             _profile.Add(t1 - t0, t2 - t1, t3 - t2);
+            if (frame == 1) _profile.FirstFrameShown = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             if (last) break;
         }
         if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 }) _profile.Print();
@@ -230,6 +231,7 @@ public sealed class GameWindow : IDisposable
 internal sealed class FrameProfile
 {
     private readonly List<(long game, long draw, long present)> _frames = new();
+    public TimeSpan FirstFrameShown { get; set; }
     public void Add(long game, long draw, long present) { if (_frames.Count < 1_000_000) _frames.Add((game, draw, present)); }
 
     public void Print()
@@ -241,6 +243,7 @@ internal sealed class FrameProfile
             var a = _frames.Select(f).OrderBy(x => x).ToArray();
             return $"median {a[a.Length / 2] * ms:0.00} ms, p99 {a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms:0.00} ms";
         }
+        Console.WriteLine($"bando: first frame shown {FirstFrameShown.TotalMilliseconds:0} ms after the program started");
         Console.WriteLine($"bando: {_frames.Count} frames: game {Med(f => f.Item1)}; drawing {Med(f => f.Item2)}; presenting {Med(f => f.Item3)}");
     }
 }
