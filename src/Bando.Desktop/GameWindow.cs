@@ -145,6 +145,13 @@ public sealed class GameWindow : IDisposable
             _ads.HandleInput(mouse, _scriptedKeys);
             return;
         }
+        // F11 (or Alt+Enter) fills the screen with the window and back.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            return;
+        }
         if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
