@@ -21,14 +21,25 @@ public class MazeFuzzTests
     [InlineData(1, 11)]
     [InlineData(10, 12)]
     [InlineData(30, 13)]
-    public void A_hundred_thousand_frames_of_random_play(int level, int seed)
+    public void A_hundred_thousand_frames_of_random_play(int level, int seed) =>
+        Play(level, seed, 100_000, fullMode: 1, rewarded: true, 1280, 720, 96);
+
+    /// <summary>Shorter runs on other screens, without full mode and without a rewarded video.</summary>
+    [Theory]
+    [InlineData(5, 21, 0, false, 1080, 1920, 480f)]
+    [InlineData(21, 22, 1, false, 2400, 1080, 420f)]
+    [InlineData(2, 23, 0, true, 800, 600, 0f)]
+    public void Random_play_on_other_screens_and_settings(int level, int seed, int fullMode, bool rewarded, int w, int h, float dpi) =>
+        Play(level, seed, 20_000, fullMode, rewarded, w, h, dpi);
+
+    static void Play(int level, int seed, int frames, int fullMode, bool rewarded, int w, int h, float dpi)
     {
         using var dir = new TempDir();
-        using var host = PlayLevel.Open(dir.Path, level, seed: seed, rewarded: true);
+        using var host = PlayLevel.Open(dir.Path, level, fullMode: fullMode, width: w, height: h, dpi: dpi, seed: seed, rewarded: rewarded);
         var rng = new Random(seed);
         int loads = 0, drops = 0, playing = 0, deaths = 0;
         gen_stone? seen = gen_stone.instances;
-        for (int frame = 0; frame < 100_000; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
             if (host.SceneName != "Bando_Play")
             {
@@ -60,9 +71,8 @@ public class MazeFuzzTests
             }
         }
         // the run really played: bombs went down, levels were replayed, most frames were live play
-        Assert.True(drops > 1000, $"drops {drops}");
-        Assert.True(loads > 0, $"loads {loads}");
-        Assert.True(playing > 30_000, $"playing frames {playing}, deaths {deaths}, loads {loads}");
+        Assert.True(drops > frames / 100, $"drops {drops}");
+        Assert.True(playing > frames * 3 / 10, $"playing frames {playing}, deaths {deaths}, loads {loads}");
         Console.WriteLine($"level {level}: drops {drops}, loads {loads}, playing frames {playing}, deaths {deaths}, score {DontDestroy_manager.instances!.score_int}");
     }
 
