@@ -286,4 +286,36 @@ public sealed class ControllerTests
         Assert.False(g.Shot._move);
         Assert.False(g.Shot.start_play);
     }
+
+    [Fact]
+    public void Enter_on_the_game_over_panel_starts_a_new_game()
+    {
+        using var g = new BubbleGame();
+        g.Ctl.isLive = 0;
+        g.Host.Step();
+        var old = g.Gen;
+        g.Host.Input.KeyDown(Key.Enter);
+        g.Host.Step();
+        g.Host.Input.KeyUp(Key.Enter);
+        g.Host.Step();
+        Assert.NotSame(old, EggsGen.instances);
+        Assert.Equal(1, g.Ctl.isLive);
+        Assert.False(g.Ctl.gameOver!.Active);
+    }
+
+    [Fact]
+    public void Pause_and_settings_sleep_while_the_game_is_over_so_play_cannot_be_resumed_from_there()
+    {
+        using var g = new BubbleGame();
+        g.Ctl.isLive = 0;
+        g.Host.Step();
+        Assert.False(g.Host.Click("btnPause") && g.Ctl.isLive != 0);
+        g.Host.Input.KeyDown(Key.Escape);
+        g.Host.Step();
+        g.Host.Input.KeyUp(Key.Escape);
+        g.Host.Step();
+        Assert.Equal(0, g.Ctl.isLive);
+        Assert.False(g.Ctl.setting!.Active);
+        Assert.True(g.Ctl.gameOver!.Active);
+    }
 }
