@@ -443,6 +443,22 @@ public class ControllerTests
         Assert.DoesNotContain(host.VisibleButtons(), b => b.Name == "teamate");
     }
 
+    [Theory]
+    [InlineData("btnsetting_MainMenu", "MainMenu")]
+    [InlineData("btnsetting_Levels", "Bando_Menu")]
+    [InlineData("btnsetting_Newbgame", "Bando_Play")]
+    public void The_pause_panel_leads_to_the_menus_or_a_new_game(string button, string scene)
+    {
+        using var dir = new TempDir();
+        using var host = PlayLevel.Open(dir.Path, 4);
+        host.Click("btn_pause");
+        Assert.True(host.Click(button));
+        Assert.Equal(scene, host.SceneName);
+        host.Step();
+        Assert.Equal(1f, host.TimeScale);
+        Assert.Equal(4, Dm.level);
+    }
+
     [Fact]
     public void Restarting_in_new_mode_goes_to_the_new_mode_level_when_the_game_has_one()
     {
