@@ -83,6 +83,8 @@ public sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw();
             _ads.Draw();
+            bool hand = _renderer.PointerOverButton;
+            if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
             Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
             _drawn = true;
             // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
@@ -130,6 +132,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly List<Key> _scriptedKeys = new();
     private bool _advertShown;
+    private bool _handCursor;
 
     private void FeedInput(int frame)
     {

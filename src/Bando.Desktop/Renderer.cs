@@ -132,8 +132,28 @@ public sealed class Renderer
 
     // ---------------- the interface ----------------
 
+    private UiButton? _hovered;
+    /// <summary>The interactable button under the pointer in the frame last drawn.</summary>
+    public bool PointerOverButton => _hovered is { Interactable: true };
+
+    /// <summary>The button a click would reach now: the topmost shown one under the pointer.</summary>
+    private UiButton? Hovered()
+    {
+        if (_w.Ads.Showing != null) return null;
+        var m = Raylib.GetMousePosition();
+        var shown = _w.Ui.VisibleButtons();
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var info = shown[i];
+            var clip = info.Button.GameObject.GetBehaviour<UiRect>()!.ClipRect;
+            if (info.ScreenRect.Contains(m.X, m.Y) && clip.Contains(m.X, m.Y)) return info.Button;
+        }
+        return null;
+    }
+
     private void DrawUi()
     {
+        _hovered = Hovered();
         var order = _w.Ui.DrawOrder();
         var full = new RectangleF(0, 0, _w.Screen.width, _w.Screen.height);
         bool scissor = false;
@@ -245,7 +265,7 @@ public sealed class Renderer
     private void DrawButton(GameObject go, UiButton b, bool hasImage, Rectangle r, float s)
     {
         bool enabled = b.Interactable;
-        bool hover = enabled && _w.Ads.Showing == null && Skin.Contains(r, Raylib.GetMousePosition()) && Skin.Contains(Skin.R(go.GetBehaviour<UiRect>()!.ClipRect), Raylib.GetMousePosition());
+        bool hover = enabled && b == _hovered;
         var picture = b.Image ?? (hasImage ? null : go.Sprite);
         if (picture == null && !hasImage)
         {
