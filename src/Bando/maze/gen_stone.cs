@@ -219,6 +219,8 @@ public class gen_stone : Behaviour
         enemy_total = total;
         if (!is_new_mode && player_action.instances != null && !player_action.instances.GameObject.Destroyed)
             player_action.instances.enemy_remain = total;
+        else if (is_new_mode && MazeNew.player_action_new.instances is { } pn && !pn.GameObject.Destroyed)
+            pn.enemy_remain = total;
     }
 
     /// <summary>The world point of a cell index.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bando.Advertising;
 using Bando.Art;
 using Bando.Maze;
+using Bando.MazeNew;
 using Bando.Platform;
 using Bando.Shell;
 
@@ -25,7 +26,13 @@ public sealed class BandoPlayScene : SceneBuilder
     static readonly Rgba Blue = new(80, 140, 230);
     static readonly Rgba Grey = new(120, 118, 150);
 
-    public override void Build(World world)
+    public override void Build(World world) => BuildLevel(world, newMode: false);
+
+    /// <summary>
+    /// Builds a level. The new-mode level ("Bando_Play_new") has the same view, HUD, pad and panels, with the
+    /// new-mode player in place of the classic one and no partner.
+    /// </summary>
+    internal static void BuildLevel(World world, bool newMode)
     {
         var res = world.Resources;
         world.Ui.ArrowNavigation = false;
@@ -56,8 +63,7 @@ public sealed class BandoPlayScene : SceneBuilder
         });
 
         // ---- the board: generator, player, bombs, partner ----
-        var parts = MazeBoardParts.Build(world);
-        var player = parts.Player;
+        var parts = MazeBoardParts.Build(world, newMode: newMode);
 
         // ---- the enemies ----
         var dieAni = new Template("die_ani", go =>
@@ -118,19 +124,25 @@ public sealed class BandoPlayScene : SceneBuilder
         skin.AddClick(gm._Change_sprite);
         gm.man_woman_btn = skin.GameObject;
         gm.man_woman_txt = skin.Caption;
-        var team = CaptionButton(world, bar, "teamate", "teamate_txt", "Partner", MazeUiArt.Partner, ref rx, 140, Green);
-        team.AddClick(gm.player_team_click);
+        if (!newMode)
+        {
+            var team = CaptionButton(world, bar, "teamate", "teamate_txt", "Partner", MazeUiArt.Partner, ref rx, 140, Green);
+            team.AddClick(gm.player_team_click);
+        }
 
         // ---- the banner at the foot of the screen, and the on-screen pad lifted above it ----
         world.Create("BannerAds", go => go.AddBehaviour<BannerAdsScript>());
-        var keys = BuildControls(world, player);
+        var keys = newMode && parts.PlayerNew is { } pn
+            ? BuildControls(world, pn.press_UP, pn.press_Down, pn.press_Left, pn.press_Right, pn.DatBomb, newMode: true)
+            : BuildControls(world, parts.Player.press_UP, parts.Player.press_Down, parts.Player.press_Left,
+                parts.Player.press_Right, parts.Player.DatBomb, newMode: false);
         keys.btn_pause = pause;
 
         // ---- panels ----
         var panels = world.Create("panels", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720, SortOrder = 10 }));
 
         var win = Dialog(world, panels, "gameWin", MazeUiArt.Trophy, "Level complete!", out var winInfo);
-        winInfo.Text = "Every enemy is down and the gate is yours.";
+        winInfo.Text = newMode ? "Every enemy is down." : "Every enemy is down and the gate is yours.";
         gm.win_info_txt = winInfo;
         Buttons(world, win, ("btn_next_level", "Next level", MazeUiArt.Play, Green, gm._Restart),
             ("btn_win_levels", "Levels", MazeUiArt.LevelGrid, Blue, gm._GoBando),
@@ -169,7 +181,8 @@ public sealed class BandoPlayScene : SceneBuilder
     /// measured in density-independent units so that a finger finds them on any phone. The pad stays left of
     /// the board's column 10, where lifting the finger ends the walk; the bomb button stays right of it.
     /// </summary>
-    static maze_keyboard BuildControls(World world, player_action player)
+    static maze_keyboard BuildControls(World world, Action press_UP, Action press_Down, Action press_Left,
+        Action press_Right, Action DatBomb, bool newMode)
     {
         float W = world.Screen.width, H = world.Screen.height, D = world.Screen.dpi;
         float unit = D > 0 ? 160f / D : 1f;          // canvas units per pixel
@@ -209,10 +222,10 @@ public sealed class BandoPlayScene : SceneBuilder
         var down = PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
         var left = PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
         var right = PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
-        up.AddPressDown(player.press_UP);
-        down.AddPressDown(player.press_Down);
-        left.AddPressDown(player.press_Left);
-        right.AddPressDown(player.press_Right);
+        up.AddPressDown(press_UP);
+        down.AddPressDown(press_Down);
+        left.AddPressDown(press_Left);
+        right.AddPressDown(press_Right);
 
         UiButton bombBtn = null!;
         world.Create("btn_bomb", go =>
@@ -225,11 +238,19 @@ public sealed class BandoPlayScene : SceneBuilder
             bombBtn = go.AddBehaviour(new UiButton { Face = new Rgba(230, 80, 70, 150), Focusable = false });
             Icon(world, go, MazeUiArt.BombButton, 0.72f);
         }, panel);
-        bombBtn.AddPressDown(player.DatBomb);
+        bombBtn.AddPressDown(DatBomb);
 
         maze_keyboard keys = null!;
         world.Create("maze_keyboard", go =>
         {
+            if (newMode)
+            {
+                // The new-mode player reads the arrows itself; the keyboard only lifts the finger from them.
+                var k = go.AddBehaviour<maze_keyboard_new>();
+                k.pad_UP = up; k.pad_Down = down; k.pad_Left = left; k.pad_Right = right; k.btn_bomb = bombBtn;
+                keys = k;
+                return;
+            }
             keys = go.AddBehaviour<maze_keyboard>();
             keys.btn_UP = up; keys.btn_Down = down; keys.btn_Left = left; keys.btn_Right = right; keys.btn_bomb = bombBtn;
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bando.Maze;
 using Bando.MazeConti;
+using Bando.MazeNew;
 using Bando.Platform;
 
 namespace Bando.Scenes;
@@ -39,6 +40,8 @@ public static class MazeBoardParts
     {
         public gen_stone Generator = null!;
         public player_action Player = null!;
+        /// <summary>The new-mode player (in place of the classic one and the partner, which are then not made).</summary>
+        public player_action_new? PlayerNew;
         public GameObject PlayerTeam = null!;
         public GameObject? Teamate;
         public Template Stone = null!, Brick = null!, BrickOff = null!;
@@ -51,7 +54,7 @@ public static class MazeBoardParts
     /// Builds the board half of the level. With a HUD canvas, the direction pad, the bomb button and the
     /// partner's call button ("teamate") are put on it.
     /// </summary>
-    public static Parts Build(World w, GameObject? hudCanvas = null)
+    public static Parts Build(World w, GameObject? hudCanvas = null, bool newMode = false)
     {
         var parts = new Parts();
         var res = w.Resources;
@@ -103,6 +106,12 @@ public static class MazeBoardParts
             g.stone = parts.Stone; g.brick = parts.Brick; g.brick_off = parts.BrickOff;
             parts.Generator = g;
         });
+
+        if (newMode)
+        {
+            parts.PlayerNew = BandoPlayNewScene.MakePlayer(w);
+            return parts;
+        }
 
         w.Create("player", go =>
         {
