@@ -147,6 +147,9 @@ public sealed class shooting_egg : Behaviour
         var lead = _target - root;
         float ll = lead.Length();
         if (ll > 1000f) _target = root + lead / ll * 1000f;
+
+        // A frame long enough to carry the egg clean through a wall or the top bar: it stops as on the top bar.
+        if (next.X < -8 || next.X > 22 || next.Y > 40) _land(null);
     }
 
     public override void OnContact(GameObject other)
@@ -158,6 +161,12 @@ public sealed class shooting_egg : Behaviour
             audioSource?.PlayOneShot(bounceClip);
         }
         if (other.Tag != "top_bar" && other.Tag != "ball") return;
+        _land(other.Tag == "ball" ? other : null);
+    }
+
+    /// <summary>The shot stops: on a grid egg, or on the top bar when tile is null.</summary>
+    private void _land(GameObject? tile)
+    {
         ball_down_status = true;
         colider_status = false;
 
@@ -166,8 +175,8 @@ public sealed class shooting_egg : Behaviour
         _move = false;
 
         Vector2 q;
-        if (other.Tag == "ball")
-            q = new Vector2(other.Position.X, (other.Position.Y - 6) / y_space + 6);
+        if (tile != null)
+            q = new Vector2(tile.Position.X, (tile.Position.Y - 6) / y_space + 6);
         else
         {
             int first = -1;
@@ -190,9 +199,9 @@ public sealed class shooting_egg : Behaviour
         if (!InGrid(tempos_new)) tempos_new = nearest_free_slot(t, q);
         if (tileBank.Count < rows * cols) return;
 
-        var tile = getGO(tempos_new);
-        tile.Sprite = SpriteOf(EggsGen.ColourOf(GameObject));
-        tile.Active = true;
+        var slot = getGO(tempos_new);
+        slot.Sprite = SpriteOf(EggsGen.ColourOf(GameObject));
+        slot.Active = true;
         floodFill(tempos_new);
     }
 

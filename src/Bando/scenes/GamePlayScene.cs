@@ -43,14 +43,14 @@ public sealed class GamePlayScene : SceneBuilder
             go.Sprite = new SpriteRef("bubble_danger", 0);
             go.SortingOrder = -5;
         });
-        // Walls: thick bodies whose inner faces stand at x −1 and x 15, so an egg always bounces back in.
+        // Walls: bodies 6 units thick whose inner faces stand at x −1 and x 15, so even a long frame bounces an egg back in.
         world.Create("wall_left", go =>
         {
             go.Tag = "left";
             go.Position = new Vector3(-1.75f, 14.5f, 0);
             go.Sprite = new SpriteRef("bubble_wall", 0);
             go.SortingOrder = 20;
-            go.Shape = new BoxShape(new Vector2(20, 80), new Vector2(-9.25f, 0));
+            go.Shape = new BoxShape(new Vector2(6, 40), new Vector2(-2.25f, 0.5f));
             go.StaticBody = true;
         });
         world.Create("wall_right", go =>
@@ -60,7 +60,7 @@ public sealed class GamePlayScene : SceneBuilder
             go.Sprite = new SpriteRef("bubble_wall", 0);
             go.SortingOrder = 20;
             go.FlipX = true;
-            go.Shape = new BoxShape(new Vector2(20, 80), new Vector2(9.25f, 0));
+            go.Shape = new BoxShape(new Vector2(6, 40), new Vector2(2.25f, 0.5f));
             go.StaticBody = true;
         });
         // Top bar: its lower face at y 28.6 stops an egg's centre by y 28.45, inside the top row's reach.
@@ -70,7 +70,7 @@ public sealed class GamePlayScene : SceneBuilder
             go.Position = new Vector3(7, 30.1f, 0);
             go.Sprite = new SpriteRef("bubble_top_bar", 0);
             go.SortingOrder = 21;
-            go.Shape = new BoxShape(new Vector2(40, 30), new Vector2(0, 13.5f));
+            go.Shape = new BoxShape(new Vector2(24, 12), new Vector2(0, 4.5f));
             go.StaticBody = true;
         });
         world.Create("launcher", go =>
