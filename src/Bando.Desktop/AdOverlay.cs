@@ -149,7 +149,14 @@ public sealed class AdOverlay
             _r.DrawText(left > 0 ? $"Reward in {MathF.Ceiling(left):0} s" : "Reward earned!", new Rectangle(card.X, card.Y + 262 * s, card.Width, 40 * s), 26 * s,
                 Color.White, TextAlign.Center, true);
         }
-        else if (ad.Elapsed < InterstitialCloseDelay)
+        else
+        {
+            // The advertiser's call to action (only a picture here: the game stays open).
+            var cta = new Rectangle(card.X + card.Width / 2 - 150 * s, card.Y + 228 * s, 300 * s, 62 * s);
+            Skin.ButtonFace(cta, s, new Color(38, 132, 255, 255), false, false, true);
+            _r.DrawText("PLAY FREE", Skin.Move(cta, 0, -2 * s), 28 * s, Color.White, TextAlign.Center, true);
+        }
+        if (!rewarded && ad.Elapsed < InterstitialCloseDelay)
         {
             float left = InterstitialCloseDelay - ad.Elapsed;
             var c = new Vector2(W - 48 * s, 48 * s);
