@@ -90,6 +90,8 @@ public sealed class EggsGen : Behaviour
 
     public override void OnUpdate()
     {
+        // Leaving the scene (new game, main menu): the clock is left as the button set it for the next scene.
+        if (World.PendingScene != null) return;
         var ctl = GamePlayController.instances;
         int live = ctl?.isLive ?? 1;
         if (live != 1)

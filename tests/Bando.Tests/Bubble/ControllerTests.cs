@@ -318,4 +318,22 @@ public sealed class ControllerTests
         Assert.False(g.Ctl.setting!.Active);
         Assert.True(g.Ctl.gameOver!.Active);
     }
+
+    [Fact]
+    public void The_level_selects_challenge_button_opens_the_endless_shooter_and_main_menu_leads_back()
+    {
+        using var dir = new Bando.Tests.Support.TempDir();
+        using var host = Bando.Tests.Support.TestHost.Make(dir.Path);
+        host.Start("Bando_Menu");
+        for (int i = 0; i < 5 && host.SceneName != "Bando_Menu"; i++) host.Step();
+        host.Step();
+        Assert.True(host.Click("btn_thuthach"));
+        host.Step();
+        Assert.Equal("GamePlay", host.SceneName);
+        Assert.Equal(38, EggsGen.instances!.tileBank.Count(t => t.Active));
+        Assert.True(host.Click("btnSetting"));
+        Assert.True(host.Click("btnsetting_MainMenu"));
+        Assert.Equal("MainMenu", host.SceneName);
+        Assert.Equal(1f, host.TimeScale);
+    }
 }
