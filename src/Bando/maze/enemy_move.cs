@@ -226,30 +226,11 @@ public class enemy_move : Behaviour
 
     void lower_enemy_remain()
     {
-        if (NewMode) new_mode_player_enemy_remain(-1);
-        else if (player_action.instances != null) player_action.instances.enemy_remain -= 1;
-    }
-
-    static System.Reflection.FieldInfo? _newInstances, _newRemain;
-    static bool _newLooked;
-
-    /// <summary>
-    /// The new-mode player lives with the new-mode scene; it is reached by its class name so that the classic
-    /// game does not depend on it.
-    /// </summary>
-    static void new_mode_player_enemy_remain(int delta)
-    {
-        if (!_newLooked)
+        if (NewMode)
         {
-            _newLooked = true;
-            var t = typeof(enemy_move).Assembly.GetTypes().FirstOrDefault(x => x.Name == "player_action_new");
-            _newInstances = t?.GetField("instances", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
-            _newRemain = t?.GetField("enemy_remain");
+            if (MazeNew.player_action_new.instances is { } pn && !pn.GameObject.Destroyed) pn.enemy_remain -= 1;
         }
-        var p = _newInstances?.GetValue(null);
-        if (p is Behaviour b && b.GameObject != null && b.GameObject.Destroyed) return;
-        if (p != null && _newRemain != null && _newRemain.FieldType == typeof(int))
-            _newRemain.SetValue(p, (int)_newRemain.GetValue(p)! + delta);
+        else if (player_action.instances != null) player_action.instances.enemy_remain -= 1;
     }
 
     public override void OnContact(GameObject other)

@@ -252,6 +252,35 @@ public class EnemyTests
     }
 
     [Fact]
+    public void In_new_mode_enemies_wear_the_third_skin_and_count_down_the_new_mode_player()
+    {
+        using var dir = new TempDir();
+        using var host = TestHost.Make(dir.Path);
+        host.Start();
+        host.Step();
+        DontDestroy_manager.instances!.is_new_mode = true;
+        host.LoadScene("Bando_Play_new");
+        host.Step();
+        host.Step();
+        host.Step();
+        var p = Bando.MazeNew.player_action_new.instances!;
+        var enemies = gen_stone.instances!.EnemyBank.Where(e => !e.Destroyed).ToList();
+        Assert.NotEmpty(enemies);
+        foreach (var e in enemies)
+        {
+            var em = e.GetBehaviour<enemy_move>()!;
+            Assert.Equal(2, em.man_woman);
+            Assert.Equal(new Vector3(3, 3, 1), e.Scale);
+            Assert.StartsWith("zombies_", em.ani_name_all);
+        }
+        int before = p.enemy_remain;
+        var piece = Blast(host, enemies[0].Position);
+        host.Step();
+        Assert.True(enemies[0].Destroyed);
+        Assert.True(p.enemy_remain < before);
+    }
+
+    [Fact]
     public void An_enemy_off_the_board_is_removed_and_no_longer_counted()
     {
         using var dir = new TempDir();
