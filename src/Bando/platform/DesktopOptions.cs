@@ -162,7 +162,8 @@ public sealed class DesktopOptions
                 else Errors.Add($"{name}: \"{value}\" is not a whole number; using a seed from the clock");
                 break;
             case "scene":
-                if (!World.SceneExists(value)) Errors.Add($"{name}: no scene \"{value}\"; starting at {Scene}");
+                if (!World.SceneExists(value))
+                    Errors.Add($"{name}: no scene \"{value}\" (there are {string.Join(", ", World.SceneNames.OrderBy(n => n, StringComparer.Ordinal))}); starting at {Scene}");
                 else Scene = value;
                 break;
             case "frames": Frames = Int(name, value, Frames, 0, int.MaxValue); break;
