@@ -43,6 +43,9 @@ shot maze_play     MainMenu 1842 "$win_keys" "$full"
 shot maze_win      MainMenu 5340 "$win_keys" "$full"
 shot maze_help     MainMenu 1500 "$over_keys" "$full"
 shot maze_gameover MainMenu 1560 "$over_keys" "$full"
+# Continuous mode: down through the opening under the start corner and in again at the top, a bomb left there
+# whose flame runs up across the edge into the bottom rows.
+shot continuous  Bando_Play_conti 342 "130-138:Down,150:Space,155-180:Down" '"man_woman": {"type": "int", "value": 1}'
 shot gallery     DesktopGallery 100 "80:Tab"
 shot advert      DesktopGallery 160 "10:@btn_video"
 
