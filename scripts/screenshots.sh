@@ -35,6 +35,10 @@ full='"full_mode_1.6.5": {"type": "int", "value": 1}'
 shot mainmenu    MainMenu   400 "" "$full"
 shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
 shot classic     Bando_Play 320 "100-200:Right,210:Space,215-240:Left"
+# New mode: the falconer lays a bomb chain around a pillar (after the 2 s start delay), then closes the loop.
+newmode_keys="130-195:Up,215:Z,220-247:Right,265-292:Up,310-337:Left,355-382:Down"
+shot newmode       Bando_Play_new 345 "$newmode_keys"
+shot newmode_blast Bando_Play_new 392 "$newmode_keys"
 # A classic level played from the main menu's Classic button by a recorded player (the runs are deterministic
 # for a seed): in play with bombs, flames, enemies and an item; the level won; lives out, then declined.
 win_keys=$(cat scripts/shots/maze_win.keys)
