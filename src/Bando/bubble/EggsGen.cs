@@ -101,9 +101,10 @@ public sealed class EggsGen : Behaviour
             Time.timeScale = 0;
             return;
         }
-        if (ctl != null && ctl.setting_open)
+        if ((ctl != null && ctl.setting_open) || Ads.Showing != null)
         {
-            // The settings panel holds play until Resume: nothing moves, the drop timer keeps its count.
+            // The settings panel holds play until Resume, and an advert on the screen holds it until it closes:
+            // nothing moves, the drop timer keeps its count.
             Time.timeScale = 0;
             return;
         }

@@ -336,4 +336,28 @@ public sealed class ControllerTests
         Assert.Equal("MainMenu", host.SceneName);
         Assert.Equal(1f, host.TimeScale);
     }
+
+    [Fact]
+    public void The_scenes_own_interstitial_after_three_minutes_holds_play_until_it_is_closed()
+    {
+        using var g = new BubbleGame(h => h.Ads.InterstitialFill = true);
+        Assert.Equal(1, g.Ctl.runInterstitial_ads);
+        g.FireAndLand(new Vector2(7, 20));
+        for (int i = 0; i < 60 * 185 && g.Host.Ads.Showing == null; i++)
+        {
+            g.Host.Step();
+            if (g.Ctl.isLive != 1) { g.ClearGrid(); g.Ctl.isLive = 1; } // keep the game going for three minutes
+        }
+        Assert.NotNull(g.Host.Ads.Showing);
+        Assert.Equal(0, g.Ctl.runInterstitial_ads);
+        g.Host.Step();
+        float timer = g.Gen.time_to_fall;
+        g.Host.RunFor(20);
+        Assert.Equal(0f, g.Host.TimeScale);
+        Assert.Equal(timer, g.Gen.time_to_fall);
+        g.Host.Ads.Close();
+        g.Host.Step();
+        g.Host.Step();
+        Assert.Equal(1f, g.Host.TimeScale);
+    }
 }
