@@ -49,6 +49,7 @@ public sealed class DesktopOptions
         "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--seed N]\n" +
         "                     [--scene NAME] [--frames N] [--screenshot FILE.png] [--width N] [--height N]\n" +
         "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name\"]\n" +
+        "                     [--ad-app-id ID] [--ad-banner-unit ID] ... (the advertising identifiers)\n" +
         "Settings with the same names (without the dashes) may be put in settings.json in the data directory;\n" +
         "the command line wins.";
 
@@ -71,7 +72,7 @@ public sealed class DesktopOptions
             if (eq >= 0) { value = key[(eq + 1)..]; key = key[..eq]; }
             else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
             else { o.Errors.Add($"option --{key} needs a value; ignored"); continue; }
-            if (!Known.Contains(key)) { o.Errors.Add($"unknown option --{key} ignored"); continue; }
+            if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { o.Errors.Add($"unknown option --{key} ignored"); continue; }
             given.Add((key, value));
         }
 
@@ -92,6 +93,29 @@ public sealed class DesktopOptions
         "data-dir", "server", "http-port", "https-port", "seed", "scene", "frames", "screenshot", "width", "height",
         "fixed-step", "keys",
     };
+
+    /// <summary>The game's own settings (the advertising identifiers), by option name: AdBannerUnit is "ad-banner-unit".</summary>
+    private static readonly Dictionary<string, System.Reflection.PropertyInfo> GameKeys =
+        typeof(GameSettings).GetProperties()
+            .Where(p => p.PropertyType == typeof(string) && p.CanWrite)
+            .ToDictionary(p => Kebab(p.Name), p => p, StringComparer.Ordinal);
+
+    private static string Kebab(string name)
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (var c in name)
+        {
+            if (char.IsUpper(c) && b.Length > 0) b.Append('-');
+            b.Append(char.ToLowerInvariant(c));
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The names of the game's settings (advertising identifiers) that options and settings.json may set.</summary>
+    public static IEnumerable<string> GameSettingNames => GameKeys.Keys;
+
+    /// <summary>The game's own settings this run starts with.</summary>
+    public GameSettings GameSettings { get; } = new();
 
     private void LoadSettings()
     {
@@ -115,7 +139,7 @@ public sealed class DesktopOptions
             {
                 var key = p.Name.Replace('_', '-');
                 if (key == "data-dir") { Errors.Add("setting \"data-dir\" ignored: the settings file lives in the data directory"); continue; }
-                if (!Known.Contains(key)) { Errors.Add($"unknown setting \"{p.Name}\" ignored"); continue; }
+                if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { Errors.Add($"unknown setting \"{p.Name}\" ignored"); continue; }
                 string? v = p.Value.ValueKind switch
                 {
                     JsonValueKind.String => p.Value.GetString(),
@@ -179,6 +203,13 @@ public sealed class DesktopOptions
                 else Errors.Add($"{name}: \"{value}\" is not a frame time between 0 and 0.1 s; using {FixedStep.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case "keys": ParseScript(name, value); break;
+            default:
+                if (GameKeys.TryGetValue(key, out var prop))
+                {
+                    if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty value ignored");
+                    else prop.SetValue(GameSettings, value.Trim());
+                }
+                break;
         }
     }
 
@@ -242,5 +273,6 @@ public sealed class DesktopOptions
         ScreenWidth = Width,
         ScreenHeight = Height,
         Dpi = 96f,
+        Settings = GameSettings,
     };
 }

@@ -154,4 +154,18 @@ public class DesktopOptionsTests
         Assert.Single(o.Errors);
         Assert.Equal(DesktopOptions.DefaultDataDir(), o.DataDir);
     }
+
+    [Fact]
+    public void The_advertising_identifiers_are_settings_too()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, DesktopOptions.SettingsFileName),
+            """{ "ad-app-id": "app-7", "ad_banner_unit": "banner-7", "ad-rewarded-unit": "video-7" }""");
+        var o = Parse(dir, "--ad-rewarded-unit", "video-8");
+        Assert.Empty(o.Errors);
+        var s = o.ToHostOptions().Settings;
+        Assert.Equal(("app-7", "banner-7", "video-8"), (s.AdAppId, s.AdBannerUnit, s.AdRewardedUnit));
+        Assert.Equal(new GameSettings().AdInterstitialUnit, s.AdInterstitialUnit);
+        Assert.Contains("ad-demo-test-device", DesktopOptions.GameSettingNames);
+    }
 }
