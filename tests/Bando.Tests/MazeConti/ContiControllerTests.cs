@@ -54,6 +54,26 @@ public class ContiControllerTests
     }
 
     [Fact]
+    public void The_main_menus_continuous_button_opens_a_level_at_the_level_reached()
+    {
+        using var dir = new Support.TempDir();
+        using var host = Support.TestHost.Make(dir.Path);
+        host.Prefs.SetInt("full_mode_1.6.5", 1);
+        host.Prefs.SetInt("max_level", 4);
+        host.Start();
+        host.Step();
+        Assert.True(host.Click("btn_conti_mode"));
+        host.Step();
+        host.Step();
+        Assert.Equal("Bando_Play_conti", host.SceneName);
+        Assert.Equal("conti", Bando.Shell.DontDestroy_manager.instances!.playing_mode);
+        Assert.Equal("level 4", host.Find("level_txt")!.Text);
+        Assert.Equal(187, gen_stone_conti.instances!.tileBank.Count);
+        Assert.Contains(host.VisibleButtons(), b => b.Name == "btn_bomb");
+        Assert.Contains(host.VisibleButtons(), b => b.Name == "man_woman_btn");
+    }
+
+    [Fact]
     public void The_countdown_starts_with_the_first_release_after_a_press_and_shows_whole_seconds()
     {
         using var f = new ContiFixture();
