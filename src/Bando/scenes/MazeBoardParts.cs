@@ -52,7 +52,8 @@ public static class MazeBoardParts
 
     /// <summary>
     /// Builds the board half of the level. With a HUD canvas, the direction pad, the bomb button and the
-    /// partner's call button ("teamate") are put on it.
+    /// partner's call button ("teamate") are put on it. In new mode the new-mode player is made instead of the
+    /// classic player and the partner, and no pad is put on the canvas.
     /// </summary>
     public static Parts Build(World w, GameObject? hudCanvas = null, bool newMode = false)
     {

@@ -30,6 +30,12 @@ public class LoopBlastTests
         // the pieces burn for half a second
         l.Host.RunFor(0.55f);
         Assert.Empty(l.Pieces);
+
+        // a new chain starts at once
+        l.P.DatBomb();
+        Assert.True(l.P.dat_bom_new);
+        Assert.Equal(new System.Numerics.Vector3(3, 1, 1), Assert.Single(l.P.bomb_Bank).Position);
+        Assert.True(l.IsWall(3, 1));
     }
 
     [Fact]
