@@ -98,7 +98,11 @@ public sealed class GameWindow : IDisposable
             if (frame == 1) _profile.FirstFrameShown = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             if (last) break;
         }
-        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 }) _profile.Print();
+        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
+        {
+            _profile.Print();
+            Console.WriteLine($"bando: {_sound.Played} sounds played from {_sound.Clips} clips");
+        }
         if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
             Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
         return 0;

@@ -17,6 +17,10 @@ public sealed class SoundPlayer : IDisposable
     private readonly bool _ready;
     private bool _paused;
 
+    /// <summary>Sounds sent to the device so far.</summary>
+    public int Played { get; private set; }
+    public int Clips => _sounds.Count;
+
     public SoundPlayer(AudioService audio)
     {
         _audio = audio;
@@ -67,6 +71,7 @@ public sealed class SoundPlayer : IDisposable
             _next[clip] = n + 1;
             Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
             Raylib.PlaySound(s);
+            Played++;
         }
         catch (Exception ex)
         {
