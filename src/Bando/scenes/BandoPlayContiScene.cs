@@ -194,7 +194,7 @@ public sealed class BandoPlayContiScene : SceneBuilder
         gm.rewardHelp_board = help.Parent;
 
         var set = Dialog(world, panels, "setting", MazeUiArt.Pause, "Paused", out var setInfo);
-        setInfo.Text = "Take a breath. The board keeps turning when you come back.";
+        setInfo.Text = "Take a breath. The zombies wait for you.";
         Buttons(world, set, ("btnsetting_Resume", "Resume", MazeUiArt.Play, Green, gm._Resume),
             ("btnsetting_Newbgame", "Restart", MazeUiArt.Restart, Blue, gm._Restart),
             ("btnsetting_Levels", "Levels", MazeUiArt.LevelGrid, Blue, gm._GoBando),

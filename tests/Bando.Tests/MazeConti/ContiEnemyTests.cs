@@ -83,6 +83,22 @@ public class ContiEnemyTests
     }
 
     [Fact]
+    public void A_long_frame_past_the_top_line_looks_at_nothing_beyond_the_board_and_the_enemy_comes_back_below()
+    {
+        using var f = new ContiFixture(250);
+        f.Empty();
+        var e = f.Spawn(4, 5, 9, heading: 0);
+        f.Host.Step();
+        Assert.Equal((0, 1), (e.xx, e.yy));
+        e.GameObject.Position = new Vector3(5, 9.5f, 0);
+        f.Host.Step(0.1f);                        // 0.66 of a cell: past row 10 in one step
+        Assert.True(e.GameObject.Position.Y > 10f);
+        f.Host.Step();
+        Assert.Equal(new Vector3(5, 0, 0), e.GameObject.Position);
+        Assert.Contains(f.Host.Log, l => l.StartsWith("yy up "));
+    }
+
+    [Fact]
     public void A_bomb_on_the_twin_cell_does_not_stop_the_jump_up()
     {
         using var f = Board();

@@ -11,10 +11,11 @@ public class ContiFuzzTests
     static readonly Key[] Keys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.Z, Key.Escape, Key.Enter, Key.Tab };
 
     [Theory]
-    [InlineData(1, 21)]
-    [InlineData(25, 22)]
-    [InlineData(150, 23)]
-    public void Twenty_thousand_frames_of_random_play(int level, int seed)
+    [InlineData(1, 21, false)]
+    [InlineData(25, 22, false)]
+    [InlineData(150, 23, false)]
+    [InlineData(250, 24, true)]    // frames from 1/200 s to 1/8 s: long steps past the board's edges
+    public void Twenty_thousand_frames_of_random_play(int level, int seed, bool uneven)
     {
         using var f = new ContiFixture(level, seed, rewarded: true);
         var host = f.Host;
@@ -37,7 +38,8 @@ public class ContiFuzzTests
                 if (rng.Next(2) == 0) host.Ads.Finish(); else host.Ads.Close();
             }
             var before = player_action_conti.instances?.GameObject.Position;
-            host.Step();
+            if (uneven) host.Step(0.005f + (float)rng.NextDouble() * 0.12f);
+            else host.Step();
 
             bool fresh = gen_stone_conti.instances != seen;
             seen = gen_stone_conti.instances;
@@ -48,14 +50,16 @@ public class ContiFuzzTests
                 Assert.Equal(187, gen.tileBank.Count);
                 Assert.True(gm.bomb_count >= 0, $"bomb_count {gm.bomb_count} at frame {frame}");
                 var pos = p.GameObject.Position;
-                Assert.InRange(pos.X, -0.01f, 16.01f);
-                Assert.InRange(pos.Y, -0.01f, 10.01f);
+                // on the board; a long frame may carry it past a twin line until the next frame's jump
+                float slack = uneven ? 1f : 0.01f;
+                Assert.InRange(pos.X, -slack, 16 + slack);
+                Assert.InRange(pos.Y, -slack, 10 + slack);
                 if (before is { } b && MathF.Abs(b.X - pos.X) + MathF.Abs(b.Y - pos.Y) > 5) jumps++;
                 if (gm.start_game && host.TimeScale > 0) playing++;
                 foreach (var e in f.Enemies)
                 {
-                    Assert.InRange(e.GameObject.Position.X, -1f, 17f);
-                    Assert.InRange(e.GameObject.Position.Y, -1f, 11f);
+                    Assert.InRange(e.GameObject.Position.X, -1f, 18f);
+                    Assert.InRange(e.GameObject.Position.Y, -1f, 12f);
                 }
             }
         }
