@@ -90,6 +90,9 @@ public sealed class GameWindow : IDisposable
             // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
             _host.World.FinishFrame();
             if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+            // F12: a picture of the window into the data directory.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
             _drawn = false;
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
