@@ -24,6 +24,8 @@ public class ContiControllerTests
         // power-ups earned in this level
         f.Host.Prefs.SetInt("bom_max", 4);
         f.Host.Prefs.SetInt("bom_dai", 3);
+        f.Host.Prefs.SetInt("di_xuyen", 1);
+        f.Player.speed += 1.5f;                            // speed items: for this level only
         f.SetCell(3, 1, "nomoveB_brick-GATE-FINISH", true);
         f.Player.enemy_remain = 0;
         f.Host.Step();
@@ -50,6 +52,8 @@ public class ContiControllerTests
         Assert.Equal("700", f.Host.Find("score")!.Text);
         Assert.Equal(4, f.Gm.bom_max);
         Assert.Equal(3, f.Gm.bom_dai);
+        Assert.Equal(1, f.Player.di_xuyen);
+        Assert.Equal((level + 1) * 0.03f + 3f, f.Player.speed, 4);
         Assert.DoesNotContain(f.Host.Objects, o => o.Name == "gameWin");
     }
 
