@@ -22,17 +22,18 @@ public class MazeFuzzTests
     [InlineData(10, 12)]
     [InlineData(30, 13)]
     public void A_hundred_thousand_frames_of_random_play(int level, int seed) =>
-        Play(level, seed, 100_000, fullMode: 1, rewarded: true, 1280, 720, 96);
+        Play(level, seed, 100_000, fullMode: 1, rewarded: true, 1280, 720, 96, uneven: false);
 
     /// <summary>Shorter runs on other screens, without full mode and without a rewarded video.</summary>
     [Theory]
-    [InlineData(5, 21, 0, false, 1080, 1920, 480f)]
-    [InlineData(21, 22, 1, false, 2400, 1080, 420f)]
-    [InlineData(2, 23, 0, true, 800, 600, 0f)]
-    public void Random_play_on_other_screens_and_settings(int level, int seed, int fullMode, bool rewarded, int w, int h, float dpi) =>
-        Play(level, seed, 20_000, fullMode, rewarded, w, h, dpi);
+    [InlineData(5, 21, 0, false, 1080, 1920, 480f, false)]
+    [InlineData(21, 22, 1, false, 2400, 1080, 420f, false)]
+    [InlineData(2, 23, 0, true, 800, 600, 0f, false)]
+    [InlineData(30, 24, 1, true, 1280, 720, 96f, true)]   // frame times anywhere from 0 to 0.1 s
+    public void Random_play_on_other_screens_and_settings(int level, int seed, int fullMode, bool rewarded, int w, int h, float dpi, bool uneven) =>
+        Play(level, seed, 20_000, fullMode, rewarded, w, h, dpi, uneven);
 
-    static void Play(int level, int seed, int frames, int fullMode, bool rewarded, int w, int h, float dpi)
+    static void Play(int level, int seed, int frames, int fullMode, bool rewarded, int w, int h, float dpi, bool uneven)
     {
         using var dir = new TempDir();
         using var host = PlayLevel.Open(dir.Path, level, fullMode: fullMode, width: w, height: h, dpi: dpi, seed: seed, rewarded: rewarded);
@@ -57,7 +58,13 @@ public class MazeFuzzTests
                     if (rng.Next(2) == 0) host.Ads.Finish(); else host.Ads.Close();
                 }
             }
-            host.Step();
+            if (uneven) host.Step((float)rng.NextDouble() * 0.1f); else host.Step();
+            if (uneven)
+                foreach (var e in host.Objects.Where(o => o.Tag == "enemy"))
+                {
+                    var p = e.Position;
+                    Assert.True(p.X >= 0 && p.X <= 16 && p.Y >= 0 && p.Y <= 10, $"enemy {e.Name} at {p}");
+                }
 
             // A board made at this frame's end is filled at the next frame's start.
             bool fresh = gen_stone.instances != seen;
