@@ -170,6 +170,13 @@ public sealed class BandoPlayContiScene : SceneBuilder
         var skin = CaptionButton(world, bar, "man_woman_btn", "man_woman_txt", "Woman", MazeUiArt.Skin, ref rx, 140, Blue);
         skin.AddClick(gm._Change_sprite);
         gm.man_woman_txt = skin.Caption;
+        // The button's picture shows the skin in use, as its caption does.
+        if (res.HasSheet("maze_skin_icons") && skin.GameObject.Child("icon") is { } skinIcon)
+        {
+            void ShowSkin() => skinIcon.Sprite = new SpriteRef("maze_skin_icons", world.Prefs.GetInt("man_woman") == 1 ? 1 : 0);
+            ShowSkin();
+            skin.AddClick(ShowSkin);
+        }
 
         // ---- the banner at the foot of the screen, and the on-screen pad lifted above it ----
         world.Create("BannerAds", go => go.AddBehaviour<BannerAdsScript>());

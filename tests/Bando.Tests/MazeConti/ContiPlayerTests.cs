@@ -203,6 +203,11 @@ public class ContiPlayerTests
         Assert.Equal(0, f.Host.Prefs.GetInt("man_woman"));
         Assert.Equal("Man", f.Host.Find("man_woman_txt")!.Text);
         Assert.Equal(new Vector3(6.3f, 6.3f, 1), go.Scale);
+        var icon = f.Host.Find("man_woman_btn")!.Child("icon")!;
+        Assert.Equal(new SpriteRef("maze_skin_icons", 0), icon.Sprite);
+        Assert.True(f.Host.Click("man_woman_btn"));
+        Assert.Equal(new SpriteRef("maze_skin_icons", 1), icon.Sprite);
+        Assert.Equal(new Vector3(3.6f, 3.6f, 1), go.Scale);
     }
 
     [Fact]
