@@ -141,14 +141,7 @@ public sealed class Renderer
     {
         if (_w.Ads.Showing != null) return null;
         var m = Raylib.GetMousePosition();
-        var shown = _w.Ui.VisibleButtons();
-        for (int i = shown.Count - 1; i >= 0; i--)
-        {
-            var info = shown[i];
-            var clip = info.Button.GameObject.GetBehaviour<UiRect>()!.ClipRect;
-            if (info.ScreenRect.Contains(m.X, m.Y) && clip.Contains(m.X, m.Y)) return info.Button;
-        }
-        return null;
+        return _w.Ui.ButtonAt(new System.Numerics.Vector2(m.X, m.Y));
     }
 
     private void DrawUi()

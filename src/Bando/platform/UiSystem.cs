@@ -76,17 +76,32 @@ public sealed class UiSystem
         foreach (var ch in go.Children) Walk(ch, c, res);
     }
 
-    private UiButton? HitButton(Vector2 p)
+    /// <summary>
+    /// The button a press at that point reaches: the topmost shown one under it, unless a drawn panel lies over
+    /// the point above it (a dialog, or the veil behind one, keeps presses from the buttons it covers).
+    /// </summary>
+    public UiButton? ButtonAt(Vector2 p)
     {
-        var list = VisibleButtons();
-        for (int i = list.Count - 1; i >= 0; i--)
+        var order = DrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
         {
-            var info = list[i];
-            var rect = info.Button.GameObject.GetBehaviour<UiRect>()!;
-            if (info.ScreenRect.Contains(p.X, p.Y) && rect.ClipRect.Contains(p.X, p.Y)) return info.Button;
+            var go = order[i].go;
+            var rect = go.GetBehaviour<UiRect>()!;
+            var b = go.GetBehaviour<UiButton>();
+            if (b != null && b.Enabled)
+            {
+                if (rect.ScreenRect.Contains(p.X, p.Y) && rect.ClipRect.Contains(p.X, p.Y)) return b;
+                continue;
+            }
+            var panel = go.GetBehaviour<UiPanel>();
+            if (panel != null && panel.Enabled && (panel.Style != PanelStyle.None || panel.Modal)
+                && rect.ScreenRect.Contains(p.X, p.Y) && rect.ClipRect.Contains(p.X, p.Y))
+                return null;
         }
         return null;
     }
+
+    private UiButton? HitButton(Vector2 p) => ButtonAt(p);
 
     private UiScroll? HitScroll(Vector2 p)
     {

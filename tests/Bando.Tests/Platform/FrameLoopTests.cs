@@ -222,6 +222,25 @@ public class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_panel_keeps_presses_from_the_buttons_it_covers_but_not_from_its_own()
+    {
+        ButtonScene.Clicks = ButtonScene.Downs = 0;
+        using var h = Host("Buttons");
+        h.Find("panel")!.Active = true;
+        h.Step();
+        Assert.True(h.Click("btn_ok")); // still listed as shown, but the panel lies over it
+        Assert.Equal(0, ButtonScene.Clicks);
+        Assert.Equal(0, ButtonScene.Downs);
+        int hidden = 0;
+        h.Find("btn_hidden")!.GetBehaviour<UiButton>()!.AddClick(() => hidden++);
+        Assert.True(h.Click("btn_hidden"));
+        Assert.Equal(1, hidden);
+        h.Find("panel")!.Active = false;
+        Assert.True(h.Click("btn_ok"));
+        Assert.Equal(1, ButtonScene.Clicks);
+    }
+
+    [Fact]
     public void Tab_moves_focus_and_Enter_presses_it()
     {
         ButtonScene.Clicks = 0;
