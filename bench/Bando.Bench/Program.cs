@@ -39,9 +39,22 @@ public static class Program
         int failed = 0;
         foreach (var s in chosen)
         {
-            try { Harness.Print(Harness.Run(s, frames ?? s.DefaultFrames), Console.Out); s.Report(Console.Out); }
+            var stdout = Console.Out;
+            var during = new StringWriter();
+            try
+            {
+                // What a scenario says while it runs belongs under its own heading.
+                Console.SetOut(during);
+                Harness.Result r;
+                try { r = Harness.Run(s, frames ?? s.DefaultFrames); }
+                finally { Console.SetOut(stdout); }
+                Harness.Print(r, stdout);
+                stdout.Write(during.ToString());
+                s.Report(stdout);
+            }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                stdout.Write(during.ToString());
                 Console.Error.WriteLine($"scenario {s.Name} failed: {ex.GetType().Name}: {ex.Message}");
                 failed++;
             }
