@@ -44,18 +44,19 @@ public class maze_keyboard : Behaviour
             Hold(Key.Z, btn_bomb);
         }
 
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            var gm = GamePlay_manager.instances;
-            if (gm != null)
-            {
-                if (gm.setting != null && gm.setting.ActiveInHierarchy) gm._Resume();
-                else if (!open) gm._Pause();
-            }
-        }
+        if (Input.GetKeyDown(Key.Escape)) Escape(open);
 
         // In a panel the arrows choose among its buttons; on the board they walk.
         World.Ui.ArrowNavigation = open;
+    }
+
+    /// <summary>Escape resumes from the settings panel, or pauses when no panel is open.</summary>
+    protected virtual void Escape(bool panelOpen)
+    {
+        var gm = GamePlay_manager.instances;
+        if (gm == null) return;
+        if (gm.setting != null && gm.setting.ActiveInHierarchy) gm._Resume();
+        else if (!panelOpen) gm._Pause();
     }
 
     void Hold(Key k, UiButton? b)
