@@ -106,27 +106,27 @@ public sealed class BandoPlayScene : SceneBuilder
             go.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = new Rgba(22, 18, 44, 210), Border = new Rgba(255, 214, 102, 160) });
         }, hud);
         float x = 14;
-        gm.level_txt = Stat(world, bar, "level_txt", MazeUiArt.Star, ref x, 150, "level 1");
-        gm.time_txt = Stat(world, bar, "time_txt", MazeUiArt.Clock, ref x, 150, "Time 300");
-        gm.life_remain_txt = Stat(world, bar, "life_remain_txt", MazeUiArt.Heart, ref x, 120, "left 3");
-        gm.score = Stat(world, bar, "score", MazeUiArt.Coin, ref x, 130, "0");
+        gm.level_txt = MazeHud.Stat(world, bar, "level_txt", MazeUiArt.Star, ref x, 150, "level 1");
+        gm.time_txt = MazeHud.Stat(world, bar, "time_txt", MazeUiArt.Clock, ref x, 150, "Time 300");
+        gm.life_remain_txt = MazeHud.Stat(world, bar, "life_remain_txt", MazeUiArt.Heart, ref x, 120, "left 3");
+        gm.score = MazeHud.Stat(world, bar, "score", MazeUiArt.Coin, ref x, 130, "0");
 
         float rx = -10;
-        var pause = IconButton(world, bar, "btn_pause", MazeUiArt.Pause, ref rx, Grey);
+        var pause = MazeHud.IconButton(world, bar, "btn_pause", MazeUiArt.Pause, ref rx, Grey);
         pause.AddClick(gm._Pause);
-        gm.sound_Btn = ImageButton(world, bar, "sound_Btn", res.Sprite("sound_icon", 0), ref rx);
+        gm.sound_Btn = MazeHud.ImageButton(world, bar, "sound_Btn", res.Sprite("sound_icon", 0), ref rx);
         gm.sound_Btn.AddClick(gm._Mute_isON);
-        var pillar = CaptionButton(world, bar, "hide_border_btn", "hide_border_txt", "Hide border", MazeUiArt.Pillar, ref rx, 182, Blue);
+        var pillar = MazeHud.CaptionButton(world, bar, "hide_border_btn", "hide_border_txt", "Hide border", MazeUiArt.Pillar, ref rx, 182, Blue);
         pillar.AddClick(gm._Hide_show_border);
         gm.hide_border_btn = pillar.GameObject;
         gm.hide_border_txt = pillar.Caption;
-        var skin = CaptionButton(world, bar, "man_woman_btn", "man_woman_txt", "Falcon", MazeUiArt.Skin, ref rx, 140, Blue);
+        var skin = MazeHud.CaptionButton(world, bar, "man_woman_btn", "man_woman_txt", "Falcon", MazeUiArt.Skin, ref rx, 140, Blue);
         skin.AddClick(gm._Change_sprite);
         gm.man_woman_btn = skin.GameObject;
         gm.man_woman_txt = skin.Caption;
         if (!newMode)
         {
-            var team = CaptionButton(world, bar, "teamate", "teamate_txt", "Partner", MazeUiArt.Partner, ref rx, 140, Green);
+            var team = MazeHud.CaptionButton(world, bar, "teamate", "teamate_txt", "Partner", MazeUiArt.Partner, ref rx, 140, Green);
             team.AddClick(gm.player_team_click);
         }
 
@@ -141,31 +141,31 @@ public sealed class BandoPlayScene : SceneBuilder
         // ---- panels ----
         var panels = world.Create("panels", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720, SortOrder = 10 }));
 
-        var win = Dialog(world, panels, "gameWin", MazeUiArt.Trophy, "Level complete!", out var winInfo);
+        var win = MazeHud.Dialog(world, panels, "gameWin", MazeUiArt.Trophy, "Level complete!", out var winInfo);
         winInfo.Text = newMode ? "Every enemy is down." : "Every enemy is down and the gate is yours.";
         gm.win_info_txt = winInfo;
-        Buttons(world, win, ("btn_next_level", "Next level", MazeUiArt.Play, Green, gm._Restart),
+        MazeHud.Buttons(world, win, ("btn_next_level", "Next level", MazeUiArt.Play, Green, gm._Restart),
             ("btn_win_levels", "Levels", MazeUiArt.LevelGrid, Blue, gm._GoBando),
             ("btn_win_menu", "Menu", MazeUiArt.Home, Grey, gm._GoMainMenu));
         gm.gameWin = win.Parent;
 
-        var over = Dialog(world, panels, "gameOver", MazeUiArt.Skull, "Game over", out var overInfo);
+        var over = MazeHud.Dialog(world, panels, "gameOver", MazeUiArt.Skull, "Game over", out var overInfo);
         overInfo.Text = "The maze got you this time.";
         gm.over_info_txt = overInfo;
-        Buttons(world, over, ("btn_try_again", "Try again", MazeUiArt.Restart, Green, gm._Restart),
+        MazeHud.Buttons(world, over, ("btn_try_again", "Try again", MazeUiArt.Restart, Green, gm._Restart),
             ("btn_over_levels", "Levels", MazeUiArt.LevelGrid, Blue, gm._GoBando),
             ("btn_over_menu", "Menu", MazeUiArt.Home, Grey, gm._GoMainMenu));
         gm.gameOver = over.Parent;
 
-        var help = Dialog(world, panels, "rewardHelp_board", MazeUiArt.Heart, "Out of lives", out var helpInfo);
+        var help = MazeHud.Dialog(world, panels, "rewardHelp_board", MazeUiArt.Heart, "Out of lives", out var helpInfo);
         helpInfo.Text = "Watch a short video for one more life?";
-        Buttons(world, help, ("btnWatchVideo", "Watch video", MazeUiArt.Video, Green, gm._Reward_Help),
+        MazeHud.Buttons(world, help, ("btnWatchVideo", "Watch video", MazeUiArt.Video, Green, gm._Reward_Help),
             ("btnCancel", "No, thanks", MazeUiArt.Skull, Red, gm._Reward_Help_NO));
         gm.rewardHelp_board = help.Parent;
 
-        var set = Dialog(world, panels, "setting", MazeUiArt.Pause, "Paused", out var setInfo);
+        var set = MazeHud.Dialog(world, panels, "setting", MazeUiArt.Pause, "Paused", out var setInfo);
         setInfo.Text = "Take a breath. The enemies wait for you.";
-        Buttons(world, set, ("btnsetting_Resume", "Resume", MazeUiArt.Play, Green, gm._Resume),
+        MazeHud.Buttons(world, set, ("btnsetting_Resume", "Resume", MazeUiArt.Play, Green, gm._Resume),
             ("btnsetting_Newbgame", "Restart", MazeUiArt.Restart, Blue, gm._newGame),
             ("btnsetting_Levels", "Levels", MazeUiArt.LevelGrid, Blue, gm._GoBando),
             ("btnsetting_MainMenu", "Menu", MazeUiArt.Home, Grey, gm._GoMainMenu));
@@ -218,10 +218,10 @@ public sealed class BandoPlayScene : SceneBuilder
             Size = new Vector2(3 * s, 3 * s),
         }), panel);
         var face = new Rgba(255, 255, 255, 70);
-        var up = PadButton(world, pad, "btn_up", MazeUiArt.ArrowUp, new Vector2(s, 2 * s), s, face);
-        var down = PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
-        var left = PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
-        var right = PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
+        var up = MazeHud.PadButton(world, pad, "btn_up", MazeUiArt.ArrowUp, new Vector2(s, 2 * s), s, face);
+        var down = MazeHud.PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
+        var left = MazeHud.PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
+        var right = MazeHud.PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
         up.AddPressDown(press_UP);
         down.AddPressDown(press_Down);
         left.AddPressDown(press_Left);
@@ -236,7 +236,7 @@ public sealed class BandoPlayScene : SceneBuilder
                 Size = new Vector2(bomb, bomb),
             });
             bombBtn = go.AddBehaviour(new UiButton { Face = new Rgba(230, 80, 70, 150), Focusable = false });
-            Icon(world, go, MazeUiArt.BombButton, 0.72f);
+            MazeHud.Icon(world, go, MazeUiArt.BombButton, 0.72f);
         }, panel);
         bombBtn.AddPressDown(DatBomb);
 
@@ -255,185 +255,5 @@ public sealed class BandoPlayScene : SceneBuilder
             keys.btn_UP = up; keys.btn_Down = down; keys.btn_Left = left; keys.btn_Right = right; keys.btn_bomb = bombBtn;
         });
         return keys;
-    }
-
-    static UiButton PadButton(World world, GameObject pad, string name, int icon, Vector2 at, float s, Rgba face)
-    {
-        UiButton b = null!;
-        world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = at, Size = new Vector2(s, s) });
-            b = go.AddBehaviour(new UiButton { Face = face, Focusable = false });
-            Icon(world, go, icon, 0.62f);
-        }, pad);
-        return b;
-    }
-
-    // ---------------- HUD pieces ----------------
-
-    static GameObject Icon(World world, GameObject parent, int icon, float share)
-    {
-        return world.Create("icon", go =>
-        {
-            var pr = parent.GetBehaviour<UiRect>()!;
-            float m = MathF.Min(pr.Size.X, pr.Size.Y) * share;
-            go.AddBehaviour(new UiRect { Size = new Vector2(m, m) });
-            go.AddBehaviour<UiImage>();
-            go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
-        }, parent);
-    }
-
-    /// <summary>An icon and a value along the bar, left to right.</summary>
-    static GameObject Stat(World world, GameObject bar, string name, int icon, ref float x, float width, string text)
-    {
-        float at = x;
-        world.Create(name + "_icon", go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(34, 34) });
-            go.AddBehaviour<UiImage>();
-            go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
-        }, bar);
-        var label = world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(at + 40, 0), Size = new Vector2(width - 44, 40) });
-            go.AddBehaviour(new UiLabel { Align = TextAlign.Left, TextColor = new Rgba(255, 244, 214) });
-            go.FontSize = 26;
-            go.Text = text;
-        }, bar);
-        x += width;
-        return label;
-    }
-
-    static UiButton IconButton(World world, GameObject bar, string name, int icon, ref float rx, Rgba face)
-    {
-        float at = rx;
-        UiButton b = null!;
-        world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(46, 46) });
-            b = go.AddBehaviour(new UiButton { Face = face, Focusable = false });
-            Icon(world, go, icon, 0.6f);
-        }, bar);
-        rx -= 54;
-        return b;
-    }
-
-    static UiButton ImageButton(World world, GameObject bar, string name, SpriteRef? image, ref float rx)
-    {
-        float at = rx;
-        UiButton b = null!;
-        world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(46, 46) });
-            b = go.AddBehaviour(new UiButton { Image = image, Focusable = false });
-        }, bar);
-        rx -= 54;
-        return b;
-    }
-
-    static UiButton CaptionButton(World world, GameObject bar, string name, string captionName, string caption, int icon, ref float rx, float width, Rgba face)
-    {
-        float at = rx;
-        UiButton b = null!;
-        world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(width, 44) });
-            b = go.AddBehaviour(new UiButton { Face = face, Focusable = false });
-            world.Create("icon", ic =>
-            {
-                ic.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(8, 0), Size = new Vector2(28, 28) });
-                ic.AddBehaviour<UiImage>();
-                ic.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
-            }, go);
-            var label = world.Create(captionName, l =>
-            {
-                l.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(40, 0), Size = new Vector2(width - 46, 40) });
-                l.AddBehaviour(new UiLabel { Align = TextAlign.Left });
-                l.FontSize = 22;
-                l.Text = caption;
-            }, go);
-            b.Caption = label;
-        }, bar);
-        rx -= width + 8;
-        return b;
-    }
-
-    // ---------------- panels ----------------
-
-    /// <summary>
-    /// A dialog: a veil over the whole screen (the object the controller shows and hides, named as its field),
-    /// and on it a framed window with an icon, a title and a line of text. Returns the window.
-    /// </summary>
-    static GameObject Dialog(World world, GameObject canvas, string name, int icon, string title, out GameObject info)
-    {
-        var veil = world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Stretch = true });
-            go.AddBehaviour(new UiPanel { Style = PanelStyle.Veil, Fill = new Rgba(20, 14, 40), Modal = true });
-            go.Active = false;
-        }, canvas);
-        var window = world.Create(name + "_window", go =>
-        {
-            go.AddBehaviour(new UiRect { Size = new Vector2(680, 360) });
-            go.AddBehaviour(new UiPanel { Style = PanelStyle.Window, Fill = PanelFill, Border = Gold });
-        }, veil);
-        world.Create(name + "_badge", go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 4), Size = new Vector2(120, 120) });
-            go.AddBehaviour<UiImage>();
-            go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, MazeUiArt.Badge);
-        }, window);
-        world.Create(name + "_icon", go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 4), Size = new Vector2(76, 76) });
-            go.AddBehaviour<UiImage>();
-            go.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
-        }, window);
-        world.Create(name + "_title", go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -70), Size = new Vector2(620, 60) });
-            go.AddBehaviour(new UiLabel { TextColor = Gold });
-            go.FontSize = 44;
-            go.Text = title;
-        }, window);
-        info = world.Create(name + "_info", go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -134), Size = new Vector2(620, 90) });
-            go.AddBehaviour(new UiLabel { TextColor = new Rgba(236, 230, 255) });
-            go.FontSize = 26;
-        }, window);
-        return window;
-    }
-
-    /// <summary>A row of buttons along the window's foot; the first is the one Enter presses.</summary>
-    static void Buttons(World world, GameObject window, params (string name, string caption, int icon, Rgba face, Action click)[] list)
-    {
-        float w = list.Length >= 4 ? 146 : list.Length == 3 ? 196 : 250, gap = 12;
-        float total = list.Length * w + (list.Length - 1) * gap;
-        for (int i = 0; i < list.Length; i++)
-        {
-            var (name, caption, icon, face, click) = list[i];
-            float cx = -total / 2 + w / 2 + i * (w + gap);
-            world.Create(name, go =>
-            {
-                go.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), AnchoredPosition = new Vector2(cx, 28), Size = new Vector2(w, 64) });
-                var b = go.AddBehaviour(new UiButton { Face = face });
-                world.Create(name + "_icon", ic =>
-                {
-                    ic.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(10, 2), Size = new Vector2(30, 30) });
-                    ic.AddBehaviour<UiImage>();
-                    ic.Sprite = world.Resources.Sprite(MazeUiArt.Icons, icon);
-                }, go);
-                var label = world.Create(name + "_txt", l =>
-                {
-                    l.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(44, 0), Size = new Vector2(w - 50, 50) });
-                    l.AddBehaviour(new UiLabel());
-                    l.FontSize = list.Length >= 4 ? 22 : 25;
-                    l.Text = caption;
-                }, go);
-                b.Caption = label;
-                b.AddClick(click);
-            }, window);
-        }
     }
 }
