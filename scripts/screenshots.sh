@@ -34,7 +34,6 @@ full='"full_mode_1.6.5": {"type": "int", "value": 1}'
 
 shot mainmenu    MainMenu   400 "" "$full"
 shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
-shot classic     Bando_Play 320 "100-200:Right,210:Space,215-240:Left"
 # New mode: the falconer lays a bomb chain around a pillar (after the 2 s start delay), then closes the loop.
 newmode_keys="130-195:Up,215:Z,220-247:Right,265-292:Up,310-337:Left,355-382:Down"
 shot newmode       Bando_Play_new 345 "$newmode_keys"
