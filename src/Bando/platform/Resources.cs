@@ -127,6 +127,8 @@ public sealed class ResourceStore
 
     public bool HasSheet(string name) => _sheets.ContainsKey(name);
     public bool HasAnimation(string name) => _anims.ContainsKey(name);
+    /// <summary>The animation set of that name, without logging when there is none (per-frame use).</summary>
+    public bool TryAnimation(string name, out AnimationSet set) => _anims.TryGetValue(name, out set!);
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>A frame reference of a sheet, or null (and one log line) when the sheet does not exist.</summary>
@@ -155,12 +157,26 @@ public sealed class ResourceStore
     /// <summary>Runs every [Art] provider of the game library.</summary>
     internal void RegisterAll(Assembly asm)
     {
-        foreach (var t in asm.GetTypes())
+        foreach (var m in Providers(asm)) m.Invoke(null, new object[] { this });
+    }
+
+    private static readonly Dictionary<Assembly, MethodInfo[]> _providers = new();
+
+    /// <summary>The Register methods of the [Art] classes of an assembly, found once per run.</summary>
+    private static MethodInfo[] Providers(Assembly asm)
+    {
+        lock (_providers)
         {
-            if (t.GetCustomAttribute<ArtAttribute>() == null) continue;
-            var m = t.GetMethod("Register", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static,
-                new[] { typeof(ResourceStore) });
-            m?.Invoke(null, new object[] { this });
+            if (_providers.TryGetValue(asm, out var found)) return found;
+            var list = new List<MethodInfo>();
+            foreach (var t in asm.GetTypes())
+            {
+                if (t.GetCustomAttribute<ArtAttribute>() == null) continue;
+                var m = t.GetMethod("Register", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static,
+                    new[] { typeof(ResourceStore) });
+                if (m != null) list.Add(m);
+            }
+            return _providers[asm] = list.ToArray();
         }
     }
 }

@@ -467,8 +467,7 @@ public sealed class World
         foreach (var go in _objects)
         {
             if (go.Animation == null || go.Destroyed) continue;
-            var set = Resources.HasAnimation(go.Animation) ? Resources.Animation(go.Animation) : null;
-            if (set == null) continue;
+            if (!Resources.TryAnimation(go.Animation, out var set)) continue;
             var clip = set.Clip(go.AnimState);
             if (clip == null || clip.Frames.Length == 0) continue;
             go.AnimTime += dt * go.AnimSpeed;
@@ -497,17 +496,26 @@ public sealed class World
     /// <summary>Puts every game class's single instances and other static state back to their start.</summary>
     private static void ResetGameStatics()
     {
+        foreach (var f in StaticState.Value.fields) f.SetValue(null, null);
+        foreach (var m in StaticState.Value.resets) m.Invoke(null, null);
+    }
+
+    /// <summary>The game's static fields that hold objects or behaviours, and its reset methods; found once per run.</summary>
+    private static readonly Lazy<(FieldInfo[] fields, MethodInfo[] resets)> StaticState = new(() =>
+    {
+        var fields = new List<FieldInfo>();
+        var resets = new List<MethodInfo>();
         foreach (var t in typeof(World).Assembly.GetTypes())
         {
             if (t.Namespace == typeof(World).Namespace || t.ContainsGenericParameters) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
-                if (typeof(Behaviour).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(GameObject))
-                    f.SetValue(null, null);
+                if (typeof(Behaviour).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(GameObject)) fields.Add(f);
             }
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if (m.GetCustomAttribute<HostResetAttribute>() != null && m.GetParameters().Length == 0) m.Invoke(null, null);
+                if (m.GetCustomAttribute<HostResetAttribute>() != null && m.GetParameters().Length == 0) resets.Add(m);
         }
-    }
+        return (fields.ToArray(), resets.ToArray());
+    });
 }

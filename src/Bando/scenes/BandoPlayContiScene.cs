@@ -240,61 +240,8 @@ public sealed class BandoPlayContiScene : SceneBuilder
     /// </summary>
     static maze_keyboard_conti BuildControls(World world, player_action_conti player)
     {
-        float W = world.Screen.width, H = world.Screen.height, D = world.Screen.dpi;
-        float unit = D > 0 ? 160f / D : 1f;          // canvas units per pixel
-        float refW = W * unit, refH = H * unit;
-        // Where the board's x = 10 falls on the screen, as a share of its width, and its y = 8 as a share of
-        // its height from the bottom.
-        float size = MathF.Max(10f * H / W, 6f), halfW = size * W / H;
-        float split = (10f - (ViewCentre.X - halfW)) / (2f * halfW);
-        float top = (8f - (ViewCentre.Y - size)) / (2f * size);
-        const float margin = 14f;
-        float banner = D > 0 ? Fit_Size_Screen.Banner(refH) : 50f;
-        float s = MathF.Min((split * refW - 2 * margin) / 3f, (top * refH - banner - 2 * margin) / 3f);
-        s = Math.Clamp(s, 24f, 96f);
-        float bomb = Math.Clamp((1f - split) * refW - 2 * margin, 40f, s * 1.5f);
-
-        var canvas = world.Create("controls", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = refW, ReferenceHeight = refH, SortOrder = 2 }));
-        UiRect panelRect = null!;
-        var panel = world.Create("ParentPanel", go =>
-        {
-            panelRect = go.AddBehaviour(new UiRect
-            {
-                Anchor = new Vector2(0.5f, 0.5f), Pivot = new Vector2(0.5f, 0f),
-                // until the screen is measured: just above a small banner
-                AnchoredPosition = new Vector2(0, 50f - refH / 2f),
-                Size = new Vector2(refW, MathF.Max(3 * s, bomb) + margin),
-            });
-            go.AddBehaviour(new Fit_Size_Screen { ParentPanel = panelRect });
-        }, canvas);
-
-        var pad = world.Create("pad", go => go.AddBehaviour(new UiRect
-        {
-            Anchor = new Vector2(0, 0), Pivot = new Vector2(0, 0), AnchoredPosition = new Vector2(margin, margin / 2),
-            Size = new Vector2(3 * s, 3 * s),
-        }), panel);
-        var face = new Rgba(255, 255, 255, 70);
-        var up = MazeHud.PadButton(world, pad, "btn_up", MazeUiArt.ArrowUp, new Vector2(s, 2 * s), s, face);
-        var down = MazeHud.PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
-        var left = MazeHud.PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
-        var right = MazeHud.PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
-        up.AddPressDown(player.press_UP);
-        down.AddPressDown(player.press_Down);
-        left.AddPressDown(player.press_Left);
-        right.AddPressDown(player.press_Right);
-
-        UiButton bombBtn = null!;
-        world.Create("btn_bomb", go =>
-        {
-            go.AddBehaviour(new UiRect
-            {
-                Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), AnchoredPosition = new Vector2(-margin, margin / 2),
-                Size = new Vector2(bomb, bomb),
-            });
-            bombBtn = go.AddBehaviour(new UiButton { Face = new Rgba(230, 80, 70, 150), Focusable = false });
-            MazeHud.Icon(world, go, MazeUiArt.BombButton, 0.72f);
-        }, panel);
-        bombBtn.AddPressDown(player.DatBomb);
+        var (up, down, left, right, bombBtn) = MazeHud.BuildPad(world, ViewCentre, player.press_UP, player.press_Down,
+            player.press_Left, player.press_Right, player.DatBomb);
 
         maze_keyboard_conti keys = null!;
         world.Create("maze_keyboard_conti", go =>
