@@ -50,7 +50,7 @@ public sealed class GameInput
 
     private void Enqueue(Ev e) { lock (_lock) _queue.Add(e); }
 
-    /// <summary>Applies the queued events for a new frame. Returns the pointer events in order for the UI.</summary>
+    /// <summary>Applies the queued events for a new frame; the pointer's presses and releases are kept in order for the UI.</summary>
     internal void BeginFrame()
     {
         _downNow.Clear(); _upNow.Clear(); _pointerEventsThisFrame.Clear();
