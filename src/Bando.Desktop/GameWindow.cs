@@ -24,7 +24,7 @@ public sealed class GameWindow : IDisposable
     {
         _opt = options;
         _host = GameHost.ForWindow(options.ToHostOptions());
-        _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
+        _host.World.Log.LineWritten += ConsoleLog.Game;
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
@@ -34,15 +34,15 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
-            return 2;
+            ConsoleLog.Warn(Display.Missing);
+            return 1;
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(320, 240);
@@ -91,7 +91,7 @@ public sealed class GameWindow : IDisposable
             _host.World.FinishFrame();
             if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
             // F12: a picture of the window into the data directory.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) || _windowKeys.Contains(Key.F12))
                 SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
             _drawn = false;
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -138,6 +138,8 @@ public sealed class GameWindow : IDisposable
     }
 
     private readonly List<Key> _scriptedKeys = new();
+    /// <summary>Scripted presses of the keys the window itself answers (F11, F12) in this frame.</summary>
+    private readonly HashSet<Key> _windowKeys = new();
     private bool _advertShown;
     private bool _handCursor;
     private PadReader? _pads;
@@ -159,7 +161,7 @@ public sealed class GameWindow : IDisposable
             return;
         }
         // F11 (or Alt+Enter) fills the screen with the window and back.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || _windowKeys.Contains(Key.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -181,10 +183,22 @@ public sealed class GameWindow : IDisposable
     private void RunScript(int frame, bool advert)
     {
         _scriptedKeys.Clear();
+        _windowKeys.Clear();
         var script = _opt.Script;
         while (_scriptIndex < script.Count && script[_scriptIndex].Frame <= frame)
         {
             var s = script[_scriptIndex++];
+            if (s.Width > 0)
+            {
+                ConsoleLog.Note($"frame {frame}: the window is resized to {s.Width} x {s.Height}");
+                Raylib.SetWindowSize(s.Width, s.Height);
+                continue;
+            }
+            if (s.Key is Key.F11 or Key.F12)
+            {
+                if (s.Down) _windowKeys.Add(s.Key);
+                continue;
+            }
             if (s.Click != null)
             {
                 var b = advert ? null : _host.World.Ui.FindShown(s.Click);

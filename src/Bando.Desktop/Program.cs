@@ -9,19 +9,28 @@ public static class Program
         GallerySceneRegistration.Register();
         ProbeScene.Register();
         var options = DesktopOptions.Parse(args);
-        foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
         if (options.Help)
         {
+            foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        // Without a display there is nothing to open: say so in one line rather than fail inside the window library.
+        if (!Display.Available())
         {
-            var fallback = Path.Combine(Path.GetTempPath(), "bando-data");
-            Console.Error.WriteLine($"bando: the data directory {options.DataDir} cannot be made ({ex.Message}); using {fallback}");
-            options.DataDir = fallback;
+            Console.Error.WriteLine("bando: " + Display.Missing);
+            return 1;
         }
+        // A data directory that cannot be used stops the run in one line: the player's progress is never written
+        // anywhere else instead.
+        if (!options.EnsureDataDir())
+        {
+            Console.Error.WriteLine("bando: " + options.DataDirProblem);
+            return 1;
+        }
+        ConsoleLog.Verbose = options.Verbose;
+        ConsoleLog.Open(options.DataDir);
+        foreach (var e in options.Errors) ConsoleLog.Warn(e);
         try
         {
             using var window = new GameWindow(options);
@@ -29,8 +38,9 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine("bando: the window stopped: " + ex);
+            ConsoleLog.Warn("the window stopped: " + ex);
             return 1;
         }
+        finally { ConsoleLog.Close(); }
     }
 }

@@ -22,9 +22,16 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    private static (int code, string output) RunWindow(params string[] args)
+    private static (int code, string output) RunWindow(params string[] args) => RunWindow(null, args);
+
+    /// <summary>Runs the window program with some environment variables changed (null: removed).</summary>
+    internal static (int code, string output) RunWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
