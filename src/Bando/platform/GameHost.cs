@@ -37,8 +37,6 @@ public sealed class GameHost : IDisposable
     public WebService Web => World.Web;
     public ResourceStore Resources => World.Resources;
     public string SceneName => World.SceneName;
-    /// <summary>The game has asked to end the app.</summary>
-    public bool QuitRequested => World.QuitRequested;
     public float TimeScale => World.Time.timeScale;
     public GameTime Time => World.Time;
     public IReadOnlyList<string> Log => World.Log.Lines;

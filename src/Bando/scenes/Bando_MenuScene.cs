@@ -53,11 +53,8 @@ public sealed class Bando_MenuScene : SceneBuilder
 
         var mgrObj = canvas.AddChild("Bando_Menu_manager");
         var mgr = new Bando_Menu_manager();
-        // The way back and the challenge keep to the window's top corners, whatever its shape.
-        mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(80, -70), new Vector2(80, 80), () => mgr._QuayLai());
-        mgr.btnMainMenu.GetBehaviour<UiRect>()!.Anchor = new Vector2(0, 1);
-        var challenge = Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(-170, -70), new Vector2(280, 64), () => mgr._ThuThach(), 26);
-        challenge.GetBehaviour<UiRect>()!.Anchor = new Vector2(1, 1);
+        mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(-560, 290), new Vector2(80, 80), () => mgr._QuayLai());
+        Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
         // The arrows page through a long grid; the page counter they also step is shown nowhere.
         var previous = Button(canvas, "btn_previous", null, null, Icon(2), new Vector2(-300, -20), new Vector2(72, 72), () => { mgr._Previous(); buttons.PageBy(-1); });
         var next = Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => { mgr._Next(); buttons.PageBy(1); });
