@@ -23,9 +23,11 @@ public sealed class HostOptions
     public GameSettings Settings { get; set; } = new();
 }
 
-/// <summary>Settings of the app that are not the engine's: the advertising identifiers.</summary>
+/// <summary>Settings of the app that are not the engine's: the advertising identifiers, the picture on release.</summary>
 public sealed class GameSettings
 {
+    /// <summary>Every scene saves a picture of the screen each time the pointer is released (off by default).</summary>
+    public bool CaptureOnRelease { get; set; }
     public string AdAppId { get; set; } = "bando-app";
     public string AdInterstitialUnit { get; set; } = "bando-interstitial";
     public string AdSceneInterstitialUnit { get; set; } = "bando-scene-interstitial";

@@ -55,6 +55,24 @@ public sealed class Bando_MenuScene : SceneBuilder
         Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => mgr._Next());
         mgrObj.AddBehaviour(mgr);
 
+        UpTo1000Levels(w);
+
         Label(canvas, "hint", "Arrows: choose    Enter: play    Esc: back", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+    }
+
+    /// <summary>
+    /// The "Up to 1000 levels" caption in the free column left of the grid, growing in a burst as the screen opens.
+    /// Its canvas is laid out at twice the reference size, so the caption's 60 to 120 points show as half that
+    /// beside the 1280 x 720 menu and stay clear of the back and previous-page buttons.
+    /// </summary>
+    private static void UpTo1000Levels(World w)
+    {
+        var canvas = w.Create("caption_canvas", go =>
+        {
+            go.AddBehaviour(new UiCanvas { ReferenceWidth = 2560, ReferenceHeight = 1440, SortOrder = 1 });
+            go.AddBehaviour(new UiRect { Stretch = true });
+        });
+        var text = Label(canvas, "up_to_txt", "Up to\n1000\nlevels", new Vector2(-976, -40), new Vector2(520, 560), 60, Gold);
+        canvas.AddChild("a_up_to_1000_levels").AddBehaviour(new a_up_to_1000_levels { up_to_txt = text });
     }
 }

@@ -22,7 +22,7 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    private static (int code, string output) RunWindow(params string[] args)
+    internal static (int code, string output) RunWindow(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll());
@@ -42,7 +42,7 @@ public class WindowTests
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    private static int DistinctColours(byte[] rgba)
+    internal static int DistinctColours(byte[] rgba)
     {
         var set = new HashSet<int>();
         for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
