@@ -140,6 +140,7 @@ public sealed class GameWindow : IDisposable
     private readonly List<Key> _scriptedKeys = new();
     private bool _advertShown;
     private bool _handCursor;
+    private PadReader? _pads;
 
     private void FeedInput(int frame)
     {
@@ -148,6 +149,8 @@ public sealed class GameWindow : IDisposable
         if (advert && !_advertShown) input.ReleaseAll(); // keys held when the advert came up are let go
         _advertShown = advert;
         RunScript(frame, advert);
+        _pads ??= new PadReader(_host.World.Log);
+        _pads.Poll(input.Pad, advert, _scriptedKeys);
         var mouse = Raylib.GetMousePosition();
         // While an advert covers the screen the game hears nothing; the advert takes the input.
         if (advert)

@@ -92,9 +92,8 @@ public sealed class Renderer
     private void DrawSprite(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh)
     {
         if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return;
-        float ppuSheet = sheet.PixelsPerUnit > 0 ? sheet.PixelsPerUnit : 100f;
-        float w = src.Width / ppuSheet * MathF.Abs(go.Scale.X) * ppu;
-        float h = src.Height / ppuSheet * MathF.Abs(go.Scale.Y) * ppu;
+        var size = go.DrawnSize(src.Width, src.Height, sheet.PixelsPerUnit) * ppu;
+        float w = size.X, h = size.Y;
         if (w < 0.01f || h < 0.01f) return;
         var c = ToScreen(cam, go.Position);
         float reach = (w + h);

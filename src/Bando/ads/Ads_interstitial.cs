@@ -1,5 +1,6 @@
 using Bando.Bubble;
 using Bando.Platform;
+using Bando.Shell;
 
 namespace Bando.Advertising;
 

@@ -79,6 +79,9 @@ public class GamePlay_manager_conti : Behaviour
     }
 
     /// <summary>The switch's caption, the player's size and its animation set for <see cref="man_woman"/>.</summary>
+    /// <summary>The tint of the continuous character in the woman's skin.</summary>
+    public static readonly Rgba WomanTint = new(255, 170, 205);
+
     void ApplySkin()
     {
         bool woman = man_woman == 1;
@@ -88,6 +91,11 @@ public class GamePlay_manager_conti : Behaviour
         p.man_woman = man_woman;
         float k = woman ? 3.6f : 6.3f;
         p.GameObject.Scale = new Vector3(k, k, 1f);
+        // Whichever skin is set, the character walks with the falconer's pictures, and the two sizes above are
+        // made for the man's and the woman's own sheets: drawn as they are it would stand two or three cells
+        // tall. It is drawn one cell tall, and the woman in her own colours so the switch shows.
+        p.GameObject.DrawHeight = 1f;
+        p.GameObject.Color = woman ? WomanTint : Rgba.White;
         p.GameObject.Animation = Res.LoadAnimation(woman ? "chara_item_edit_main" : "MainGame");
     }
 

@@ -58,8 +58,9 @@ public sealed class AdsPackage
     public ShowingAd? Showing { get; private set; }
     public string? AppId { get; private set; }
     public int Initializations { get; private set; }
-    public bool PauseAppWhileShown { get; set; }
     public IReadOnlyList<BannerView> Banners => _banners;
+    /// <summary>Raised when a full-screen advert comes up (true) and when it goes (false).</summary>
+    public event Action<bool>? CoverChanged;
 
     /// <summary>The package's one shared rewarded-video object.</summary>
     public RewardBasedVideoAd RewardedVideo { get; }
@@ -79,6 +80,7 @@ public sealed class AdsPackage
         var s = Showing;
         if (s == null) return;
         Showing = null;
+        CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) { rv.RaiseRewarded(new Reward(1, "life")); rv.RaiseClosed(); }
         else if (s.Source is InterstitialAd ia) ia.RaiseClosed();
     }
@@ -89,6 +91,7 @@ public sealed class AdsPackage
         var s = Showing;
         if (s == null) return;
         Showing = null;
+        CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) rv.RaiseClosed();
         else if (s.Source is InterstitialAd ia) ia.RaiseClosed();
     }
@@ -146,6 +149,7 @@ public sealed class AdsPackage
             return false;
         }
         Showing = new ShowingAd(kind, source);
+        CoverChanged?.Invoke(true);
         if (kind == AdKind.Interstitial) InterstitialShows++; else RewardedShows++;
         return true;
     }

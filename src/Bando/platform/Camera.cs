@@ -8,7 +8,8 @@ namespace Bando.Platform;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public bool Orthographic { get; set; } = true;
+    /// <summary>Every camera of the game looks straight down at the board, without perspective.</summary>
+    public bool Orthographic => true;
     public float OrthographicSize { get; set; } = 5f;
     public Rgba Background { get; set; } = new(20, 24, 40);
     public bool IsMain { get; set; } = true;

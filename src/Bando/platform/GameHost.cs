@@ -11,7 +11,8 @@ namespace Bando.Platform;
 public sealed class GameHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
-    public const string FirstScene = "MainMenu";
+    /// <summary>The scene the app starts at, as the game's start-up code sets it.</summary>
+    public static string FirstScene => GameProfile.Current.StartScene;
 
     private GameHost(HostOptions options, bool headless)
     {
@@ -45,17 +46,17 @@ public sealed class GameHost : IDisposable
     public IReadOnlyList<string> Log => World.Log.Lines;
     public IEnumerable<GameObject> Objects => World.Objects.Where(o => !o.Destroyed);
 
-    /// <summary>The app's start: loads "MainMenu", whose objects include the persistent manager.</summary>
+    /// <summary>The app's start: loads the game's first scene, whose objects include what lives through every scene.</summary>
     public void Start() => Start(FirstScene);
 
-    /// <summary>Starts at another scene (the persistent manager is made first, as the first scene would).</summary>
+    /// <summary>Starts at another scene (the first scene is built first, as the app's start would).</summary>
     public void Start(string scene)
     {
         if (Started) return;
         Started = true;
         if (scene != FirstScene && World.SceneExists(scene) && World.SceneExists(FirstScene))
         {
-            // The persistent manager lives in the first scene: build it, then move on.
+            // What lives through every scene is made by the first one: build it, then move on.
             World.LoadSceneNow(FirstScene);
             World.LoadScene(scene);
             return;

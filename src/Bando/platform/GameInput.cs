@@ -40,6 +40,10 @@ public sealed class GameInput
     public bool GetKeyUp(Key k) => _upNow.Contains(k);
     public IReadOnlyCollection<Key> KeysDownThisFrame => _downNow;
 
+    /// <summary>The game pad, whose buttons arrive as the keys they are mapped to.</summary>
+    public GamePad Pad => _pad ??= new GamePad(this);
+    private GamePad? _pad;
+
     // ---- queued by hosts ----
     public void PointerDown(Vector2 screenPoint) => Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0));
     public void PointerUp(Vector2 screenPoint) => Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0));
@@ -50,7 +54,7 @@ public sealed class GameInput
 
     private void Enqueue(Ev e) { lock (_lock) _queue.Add(e); }
 
-    /// <summary>Applies the queued events for a new frame. Returns the pointer events in order for the UI.</summary>
+    /// <summary>Applies the queued events for a new frame; the pointer's presses and releases are kept in order for the UI.</summary>
     internal void BeginFrame()
     {
         _downNow.Clear(); _upNow.Clear(); _pointerEventsThisFrame.Clear();

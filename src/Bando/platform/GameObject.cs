@@ -70,6 +70,20 @@ public sealed class GameObject
 
     public SpriteRef? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>
+    /// World height the sprite is drawn at, its width following the frame's shape, whatever the sheet's pixels per
+    /// unit and the object's scale (0: the frame's size times the scale). The scale's sign still flips it.
+    /// </summary>
+    public float DrawHeight { get; set; }
+
+    /// <summary>The size in world units a sprite frame of <paramref name="frameWidth"/> x <paramref name="frameHeight"/>
+    /// pixels from a sheet of <paramref name="pixelsPerUnit"/> is drawn at on this object.</summary>
+    public Vector2 DrawnSize(float frameWidth, float frameHeight, float pixelsPerUnit)
+    {
+        if (DrawHeight > 0 && frameHeight > 0) return new Vector2(DrawHeight * frameWidth / frameHeight, DrawHeight);
+        float ppu = pixelsPerUnit > 0 ? pixelsPerUnit : 100f;
+        return new Vector2(frameWidth / ppu * MathF.Abs(Scale.X), frameHeight / ppu * MathF.Abs(Scale.Y));
+    }
     public bool FlipX { get; set; }
     /// <summary>Draw order among world sprites: higher draws on top; ties by creation order.</summary>
     public int SortingOrder { get; set; }

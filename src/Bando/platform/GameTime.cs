@@ -18,7 +18,6 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : 1f;
     }
     private float _timeScale = 1f;
-    public int targetFrameRate { get; set; } = 60;
 }
 
 /// <summary>The screen the game is drawn on.</summary>
@@ -57,9 +56,8 @@ public sealed class ScreenInfo
 /// <summary>Uniform random numbers from the host's seed.</summary>
 public sealed class GameRandom
 {
-    private Random _r;
+    private readonly Random _r;
     public GameRandom(int seed) { _r = new Random(seed); }
-    public void Reseed(int seed) => _r = new Random(seed);
     /// <summary>Uniform integer in [min, max); returns min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
     /// <summary>Uniform float in [min, max].</summary>

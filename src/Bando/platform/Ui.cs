@@ -143,7 +143,6 @@ public sealed class UiButton : Behaviour
     public void AddClick(Action a) => _click.Add(a);
     public void AddPressDown(Action a) => _down.Add(a);
     public void AddRelease(Action a) => _up.Add(a);
-    public void ClearClicks() => _click.Clear();
 
     /// <summary>As if the pointer went down on the button (keyboard equivalents use this).</summary>
     public void PressDown()
@@ -166,7 +165,7 @@ public sealed class UiButton : Behaviour
     public void RunClick()
     {
         if (!Interactable) return;
-        World.Audio.PlayOneShot("ui_click");
+        if (GameProfile.Current.ClickSound is { } sound) World.Audio.PlayOneShot(sound);
         foreach (var a in _click.ToArray()) a();
     }
 

@@ -26,8 +26,11 @@ public sealed class UiSystem
     public bool EnterPresses { get; set; } = true;
     /// <summary>Pointer travel in pixels after which a press on a scrolling panel becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
-    /// <summary>True while an advert covers the screen: the interface takes no input.</summary>
-    public bool Blocked => _w.Ads.Showing != null;
+    /// <summary>
+    /// True while something covers the whole screen (an advert): the interface takes no input. Whatever puts
+    /// the cover up sets it, and clears it when the cover goes.
+    /// </summary>
+    public bool Blocked { get; set; }
 
     internal void OnSceneChanged()
     {

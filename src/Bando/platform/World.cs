@@ -48,9 +48,9 @@ public sealed class World
         Prefs = options.DataDir != null ? new PreferenceStore(options.DataDir, Log) : new PreferenceStore(Log);
         Web = new WebService(options, Log);
         Ui = new UiSystem(this);
+        Ads.CoverChanged += covered => Ui.Blocked = covered;
         Gui = new ImmediateGui(this);
         Captures = new ScreenCaptureService(Screen);
-        Settings = options.Settings;
         Current = this;
         ResetGameStatics();
         Resources.RegisterAll(typeof(World).Assembly);
@@ -60,7 +60,6 @@ public sealed class World
     public static World? Current { get; private set; }
 
     public HostOptions Options { get; }
-    public GameSettings Settings { get; }
     public GameLog Log { get; }
     public ScreenInfo Screen { get; }
     public GameTime Time { get; }
@@ -181,11 +180,6 @@ public sealed class World
         return null;
     }
 
-    public IEnumerable<GameObject> FindAll(Func<GameObject, bool> pred)
-    {
-        foreach (var go in _objects.ToArray()) if (!go.Destroyed && pred(go)) yield return go;
-    }
-
     public T? FindBehaviour<T>() where T : Behaviour
     {
         foreach (var b in _behaviours)
@@ -285,8 +279,6 @@ public sealed class World
 
     public void Invoke(Behaviour owner, Action action, float delaySeconds) =>
         _invokes.Add((owner, action, Time.time + Math.Max(0, delaySeconds), ++_invokeSeq));
-
-    public void CancelInvokes(Behaviour owner) => _invokes.RemoveAll(i => i.owner == owner);
 
     private bool Due(Routine r)
     {

@@ -16,13 +16,17 @@ public sealed class Bando_MenuScene : SceneBuilder
         var canvas = Canvas(w);
         Label(canvas, "title", "Select Level", new Vector2(0, 300), new Vector2(700, 70), 52, Gold);
 
+        // The frame, its well and the scrolling view are sized to the grid once it is built (LevelGridLayout).
         var frame = canvas.AddChild("levels_frame");
         Place(frame, new Vector2(0, -20), new Vector2(456, 476));
         frame.AddBehaviour(new UiPanel { Style = PanelStyle.Window, Fill = new Rgba(40, 34, 66), Border = new Rgba(255, 214, 102) });
 
-        var view = frame.AddChild("Scroll View");
-        view.AddBehaviour(new UiRect { Stretch = true, Inset = 18 });
-        view.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = new Rgba(26, 22, 44), Border = new Rgba(90, 78, 140) });
+        var well = frame.AddChild("levels_well");
+        well.AddBehaviour(new UiRect { Stretch = true, Inset = 18 });
+        well.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = new Rgba(26, 22, 44), Border = new Rgba(90, 78, 140) });
+
+        var view = well.AddChild("Scroll View");
+        view.AddBehaviour(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(400, 420) });
         var scroll = view.AddBehaviour(new UiScroll { WheelStep = 60 });
 
         // The grid's builder sets the panel's size and puts it at (0, H / 2): with the pivot half a height
@@ -45,15 +49,20 @@ public sealed class Bando_MenuScene : SceneBuilder
         });
 
         var grid = canvas.AddChild("Generate_Buttons");
-        grid.AddBehaviour(new Generate_Buttons { btn_level = level, ParentPanel = panel });
+        var buttons = grid.AddBehaviour(new Generate_Buttons { btn_level = level, ParentPanel = panel });
 
         var mgrObj = canvas.AddChild("Bando_Menu_manager");
         var mgr = new Bando_Menu_manager();
         mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(-560, 290), new Vector2(80, 80), () => mgr._QuayLai());
-        Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
-        Button(canvas, "btn_previous", null, null, Icon(2), new Vector2(-300, -20), new Vector2(72, 72), () => mgr._Previous());
-        Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => mgr._Next());
+        Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
+        // The arrows page through a long grid; the page counter they also step is shown nowhere.
+        var previous = Button(canvas, "btn_previous", null, null, Icon(2), new Vector2(-300, -20), new Vector2(72, 72), () => { mgr._Previous(); buttons.PageBy(-1); });
+        var next = Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => { mgr._Next(); buttons.PageBy(1); });
         mgrObj.AddBehaviour(mgr);
+        canvas.AddChild("LevelGridLayout").AddBehaviour(new LevelGridLayout
+        {
+            Grid = buttons, Frame = frame, View = view, Previous = previous, Next = next,
+        });
 
         UpTo1000Levels(w);
 

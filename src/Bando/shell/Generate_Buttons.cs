@@ -51,6 +51,54 @@ public sealed class Generate_Buttons : Behaviour
             panel.Size = new Vector2(400, h);
             panel.AnchoredPosition = new Vector2(0, h / 2);
         }
+        _focusFurthest = true;
+    }
+
+    /// <summary>Set when the grid is built: on its first frame the focus goes to the furthest level.</summary>
+    private bool _focusFurthest;
+
+    /// <summary>
+    /// Enter plays the furthest level reached: it takes the focus when the list opens, if it is in view then
+    /// (a long list opens at its top, where level 1 takes the focus instead).
+    /// </summary>
+    private void FocusFurthest()
+    {
+        _focusFurthest = false;
+        var ui = World.Ui;
+        if (ui.Focus != null && ui.Focus.Shown) return;
+        var shown = ui.VisibleButtons();
+        for (int n = buttons.Count - 1; n >= 1; n--)
+        {
+            var b = buttons[n]?.GetBehaviour<UiButton>();
+            if (b == null || !shown.Any(s => s.Button == b)) continue;
+            var r = b.GameObject.GetBehaviour<UiRect>()!.ScreenRect;
+            var clip = b.GameObject.GetBehaviour<UiRect>()!.ClipRect;
+            if (r.Top < clip.Top || r.Bottom > clip.Bottom) continue;   // only a button wholly in view
+            ui.Focus = b;
+            _lastFocus = b;
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The page arrows: scroll the list by a page of whole rows; a focused level moves along by as many rows, so
+    /// that the keyboard's place stays on the page shown.
+    /// </summary>
+    public void PageBy(int pages)
+    {
+        var scroll = ParentPanel?.Parent?.GetBehaviour<UiScroll>();
+        var view = scroll?.GameObject.GetBehaviour<UiRect>();
+        if (scroll == null || view == null || pages == 0) return;
+        int rows = Math.Max(1, (int)(view.Size.Y / 60f));
+        float before = scroll.Offset;
+        scroll.ScrollBy(pages * rows * 60f);
+        int moved = (int)MathF.Round((scroll.Offset - before) / 60f);
+        int n = LevelOf(World.Ui.Focus);
+        if (n > 0 && moved != 0)
+        {
+            int to = Math.Clamp(n + moved * 4, 1, buttons.Count - 1);
+            if (buttons[to]?.GetBehaviour<UiButton>() is { } b) World.Ui.Focus = _lastFocus = b;
+        }
     }
 
     /// <summary>Levels beyond this are not listed (no player gets near; it keeps the screen sane on bad data).</summary>
@@ -70,7 +118,11 @@ public sealed class Generate_Buttons : Behaviour
     public static string SceneFor(DontDestroy_manager m) =>
         m.playing_mode == "conti" ? "Bando_Play_conti" : m.is_new_mode ? "Bando_Play_new" : "Bando_Play";
 
-    public override void OnUpdate() => FollowFocus();
+    public override void OnUpdate()
+    {
+        if (_focusFurthest) FocusFurthest();
+        FollowFocus();
+    }
 
     /// <summary>
     /// Keyboard play: Up and Down walk the grid row by row, scrolling the panel so that the focused level button

@@ -22,7 +22,6 @@ public class Orthographic_resize : Behaviour
             return;
         }
         cam.Enabled = true;
-        cam.Orthographic = true;
         cam.OrthographicSize = MathF.Max(10f * h / w, 6f);
         Log($"Orthographic_resize: screen {w} x {h}, orthographic size {cam.OrthographicSize}");
     }

@@ -1,4 +1,6 @@
+using Bando.Desktop;
 using Bando.Platform;
+using Bando.Shell;
 using Bando.Tests.Support;
 using Xunit;
 

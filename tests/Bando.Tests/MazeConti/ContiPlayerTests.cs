@@ -210,6 +210,37 @@ public class ContiPlayerTests
         Assert.Equal(new Vector3(3.6f, 3.6f, 1), go.Scale);
     }
 
+    /// <summary>The world size the character's picture of this frame is drawn at.</summary>
+    static Vector2 Drawn(ContiFixture f)
+    {
+        var go = f.Player.GameObject;
+        var sheet = f.Host.World.Resources.Sheet(go.Sprite!.Sheet)!;
+        return go.DrawnSize(sheet.FrameWidth, sheet.FrameHeight, sheet.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void Both_skins_draw_the_character_one_cell_tall_standing_and_walking_and_they_look_different()
+    {
+        using var f = Playing();
+        var go = f.Player.GameObject;
+        var seen = new List<Rgba>();
+        foreach (var _ in new[] { "man", "woman" })
+        {
+            f.Host.Step();
+            Assert.Equal(new Vector2(1, 1), Drawn(f));      // standing
+            f.Place(1, 1);
+            f.Player.press_Right();
+            f.Steps(6);
+            Assert.StartsWith("falconer_", go.Animation);
+            Assert.Equal(new Vector2(1, 1), Drawn(f));      // walking
+            f.Release();
+            seen.Add(go.Color);
+            f.Gm._Change_sprite();
+        }
+        Assert.NotEqual(seen[0], seen[1]);
+        Assert.Equal(new Vector3(6.3f, 6.3f, 1), go.Scale); // back to the man: the saved sizes are kept
+    }
+
     [Fact]
     public void A_saved_woman_skin_is_taken_at_the_level_start()
     {

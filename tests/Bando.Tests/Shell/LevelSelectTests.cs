@@ -205,3 +205,101 @@ public class LevelSelectTests
         Assert.Contains(host.VisibleButtons(), b => b.Caption == "40");
     }
 }
+
+/// <summary>How the level select looks and answers as it opens: the frame around the grid, the focus, the pages.</summary>
+public class LevelSelectLayoutTests
+{
+    private static GameHost Open(TempDir dir, int maxLevel, int width = 1280, int height = 720)
+    {
+        var host = Make(dir, configure: o => { o.ScreenWidth = width; o.ScreenHeight = height; });
+        if (maxLevel != 0) host.Prefs.SetInt("max_level", maxLevel);
+        host.Start("Bando_Menu");
+        host.Step();
+        host.Step();
+        return host;
+    }
+
+    private static System.Drawing.RectangleF Rect(GameHost host, string name) =>
+        host.Find(name)!.GetBehaviour<UiRect>()!.ScreenRect;
+
+    private static System.Drawing.RectangleF LevelsOnScreen(GameHost host)
+    {
+        var rs = host.VisibleButtons().Where(b => b.Name.StartsWith("btn_level_")).Select(b => b.ScreenRect).ToList();
+        float l = rs.Min(r => r.Left), t = rs.Min(r => r.Top), ri = rs.Max(r => r.Right), bo = rs.Max(r => r.Bottom);
+        return new System.Drawing.RectangleF(l, t, ri - l, bo - t);
+    }
+
+    [Theory]
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 800, 600)]
+    [InlineData(3, 1280, 720)]
+    [InlineData(6, 720, 1280)]
+    [InlineData(12, 1920, 1080)]
+    public void A_short_grid_sits_centred_in_a_frame_sized_to_it(int stored, int width, int height)
+    {
+        using var dir = new TempDir();
+        using var host = Open(dir, stored, width, height);
+        var well = Rect(host, "levels_well");
+        var grid = LevelsOnScreen(host);
+        Assert.Equal(well.Left + well.Width / 2, grid.Left + grid.Width / 2, 1);
+        Assert.Equal(well.Top + well.Height / 2, grid.Top + grid.Height / 2, 1);
+        // Room for the buttons and a little more, not a big empty panel.
+        Assert.InRange(well.Width - grid.Width, 0, grid.Height);
+        Assert.InRange(well.Height - grid.Height, 0, grid.Height);
+        // The arrows stand beside the frame, not over it.
+        var frame = Rect(host, "levels_frame");
+        Assert.True(Rect(host, "btn_previous").Right <= frame.Left && Rect(host, "btn_next").Left >= frame.Right);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(6, 6)]
+    [InlineData(28, 28)]
+    [InlineData(40, 28)]    // a long list opens at its top: the last level wholly in view
+    public void Enter_plays_the_furthest_level_in_view_straight_away(int stored, int played)
+    {
+        using var dir = new TempDir();
+        using var host = Open(dir, stored);
+        Assert.Equal("btn_level_" + played, host.World.Ui.Focus?.GameObject.Name);
+        Press(host, Key.Enter);
+        Assert.Equal(played, Manager.level);
+        Assert.StartsWith("Bando_Play", host.World.PendingScene ?? host.SceneName);
+    }
+
+    [Fact]
+    public void The_arrows_page_through_a_long_list_and_still_step_the_page_counter()
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir);
+        host.Prefs.SetInt("max_level", 70);
+        host.Prefs.SetInt("page_num", 45);       // a counter that can move: two pages of twenty
+        host.Start("Bando_Menu");
+        host.Step(); host.Step();
+        string[] Shown() => host.VisibleButtons().Where(b => b.Name.StartsWith("btn_level_")).Select(b => b.Caption!).ToArray();
+        Assert.Contains("1", Shown());
+        Assert.DoesNotContain("29", Shown());
+
+        Assert.True(host.Click("btn_next"));
+        Assert.Equal(1, Bando_Menu_manager.instances!.page_num);
+        Assert.Contains("29", Shown());
+        Assert.Contains("56", Shown());
+        Assert.DoesNotContain("1", Shown());
+        // The keyboard's place came along: Enter plays a level on the page shown.
+        Assert.Contains(host.World.Ui.Focus!.GameObject.Text, Shown());
+
+        Assert.True(host.Click("btn_next"));
+        Assert.Contains("70", Shown());
+        Assert.True(host.Click("btn_previous"));
+        Assert.True(host.Click("btn_previous"));
+        Assert.Contains("1", Shown());
+        Assert.Equal("Bando_Menu", host.SceneName);
+    }
+
+    [Fact]
+    public void The_challenge_button_says_it_opens_the_bubble_shooter()
+    {
+        using var dir = new TempDir();
+        using var host = Open(dir, 1);
+        Assert.Contains("Bubble", host.VisibleButtons().Single(b => b.Name == "btn_thuthach").Caption);
+    }
+}

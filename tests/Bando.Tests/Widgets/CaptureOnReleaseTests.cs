@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bando.Desktop;
 using Bando.Platform;
 using Bando.Shell;
 using Bando.Tests.Support;

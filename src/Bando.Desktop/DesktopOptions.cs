@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Bando.Platform;
+using Bando.Shell;
 
-namespace Bando.Platform;
-
-/// <summary>One scripted input of a desktop run: at a frame, a key goes down or up, or a shown button is clicked.</summary>
-public sealed record ScriptedInput(int Frame, Key Key, bool Down, string? Click = null);
+namespace Bando.Desktop;
 
 /// <summary>
 /// What the desktop window is started with. Values come from settings.json in the data directory and from the
@@ -279,16 +278,20 @@ public sealed class DesktopOptions
     }
 
     /// <summary>The host options this run's world is made with.</summary>
-    public HostOptions ToHostOptions() => new()
+    public HostOptions ToHostOptions()
     {
-        DataDir = DataDir,
-        ServerHost = ServerHost,
-        HttpPort = HttpPort,
-        HttpsPort = HttpsPort,
-        Seed = Seed,
-        ScreenWidth = Width,
-        ScreenHeight = Height,
-        Dpi = 96f,
-        Settings = GameSettings,
-    };
+        var options = new HostOptions
+        {
+            DataDir = DataDir,
+            ServerHost = ServerHost,
+            HttpPort = HttpPort,
+            HttpsPort = HttpsPort,
+            Seed = Seed,
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            Dpi = 96f,
+        };
+        options.Settings = GameSettings;
+        return options;
+    }
 }
