@@ -14,7 +14,7 @@ public static class CaptureOnRelease
     {
         if (!w.Settings.CaptureOnRelease) return;
         // A scene that carries its own capture keeps just that one.
-        if (w.FindAll(o => o.GetBehaviour<capture_screenshot>() != null).Any()) return;
+        if (w.Objects.Any(o => !o.Destroyed && o.GetBehaviour<capture_screenshot>() != null)) return;
         w.Create("capture_screenshot", go => go.AddBehaviour(new capture_screenshot()));
     }
 }
