@@ -84,9 +84,7 @@ public sealed class Draw_line : Behaviour
 
     private void KeyboardAim()
     {
-        var ctl = GamePlayController.instances;
-        bool live = ctl == null || (ctl.isLive == 1 && !ctl.setting_open);
-        if (!live) return;
+        if (ShootingBase.current is { } shot && !shot.PlayLive()) return;
         bool left = Input.GetKey(Key.Left), right = Input.GetKey(Key.Right);
         if (left || right)
         {
