@@ -71,7 +71,7 @@ public class ConsoleTests
         var args = new List<string> { "--scene", "Bando_Play_conti", "--frames", "200", "--keys", "130-150:Up",
             "--data-dir", data, "--server", "none", "--seed", "7" };
         if (verbose) args.Add("--verbose");
-        var (code, output) = WindowTests.RunWindow(null, args.ToArray());
+        var (code, output) = WindowTests.RunWindow(args.ToArray());
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var log = File.ReadAllLines(Path.Combine(data, ConsoleLog.FileName));
         Assert.Contains(log, l => l.StartsWith("[game] ", StringComparison.Ordinal));
@@ -86,7 +86,7 @@ public class ConsoleTests
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         var shot = Path.Combine(dir.Path, "last.png");
-        var (code, output) = WindowTests.RunWindow(null, "--frames", "90", "--keys", "20:F12,40:F11", "--screenshot", shot,
+        var (code, output) = WindowTests.RunWindow("--frames", "90", "--keys", "20:F12,40:F11", "--screenshot", shot,
             "--data-dir", data, "--server", "none", "--width", "800", "--height", "600");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var saved = Assert.Single(Directory.GetFiles(data, "bando-*.png"));

@@ -22,7 +22,7 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    private static (int code, string output) RunWindow(params string[] args) => RunWindow(null, args);
+    internal static (int code, string output) RunWindow(params string[] args) => RunWindow(null, args);
 
     /// <summary>Runs the window program with some environment variables changed (null: removed).</summary>
     internal static (int code, string output) RunWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
@@ -49,7 +49,7 @@ public class WindowTests
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    private static int DistinctColours(byte[] rgba)
+    internal static int DistinctColours(byte[] rgba)
     {
         var set = new HashSet<int>();
         for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
