@@ -369,6 +369,7 @@ public sealed class DesktopOptions
             ScreenWidth = Width,
             ScreenHeight = Height,
             Dpi = 96f,
+            CanQuit = true,
         };
         options.Settings = GameSettings;
         return options;

@@ -64,7 +64,7 @@ public sealed class GameWindow : IDisposable
         float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
         int frame = 0;
         bool focused = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
         {
             frame++;
             UpdateScreen();

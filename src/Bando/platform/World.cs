@@ -77,6 +77,10 @@ public sealed class World
     public ScreenCaptureService Captures { get; }
     public string SceneName { get; private set; } = "";
     public string? PendingScene => _pendingScene;
+    /// <summary>Set when the game asks to end the app; the window closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>The game asks to end the app (a headless host only records it).</summary>
+    public void Quit() => QuitRequested = true;
     /// <summary>Exceptions from game code are logged and play goes on (the desktop host) instead of thrown.</summary>
     public bool CatchExceptions { get; set; }
     public int ErrorCount { get; private set; }
