@@ -56,10 +56,55 @@ public sealed class MazeBoardTestScene : SceneBuilder
             gm.man_woman_btn = Panel("man_woman_btn");
         });
 
-        var parts = MazeBoardParts.Build(w, canvas);
+        var parts = MazeBoardParts.Build(w);
         var g = parts.Generator;
         g.enemy0 = Enemy(0); g.enemy1 = Enemy(1); g.enemy2 = Enemy(2); g.enemy3 = Enemy(3); g.enemy4 = Enemy(4);
+        BuildPad(w, canvas, parts.Player);
+        Button(w, canvas, "teamate", "Team", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -110), new Vector2(130, 56))
+            .GetBehaviour<UiButton>()!.AddClick(() => GamePlay_manager.instances?.player_team_click());
     }
+
+    /// <summary>
+    /// A plain pad on the canvas: the four direction buttons (they act when pressed down; holding one keeps
+    /// walking) in the lower left, and the bomb button in the lower right.
+    /// </summary>
+    static void BuildPad(World w, GameObject canvas, player_action player)
+    {
+        var pad = w.Create("pad", go =>
+        {
+            var r = go.AddBehaviour<UiRect>();
+            r.Anchor = new Vector2(0, 0); r.Pivot = new Vector2(0, 0);
+            r.AnchoredPosition = new Vector2(20, 20); r.Size = new Vector2(270, 270);
+        }, canvas);
+        const float s = 86;
+        var size = new Vector2(s, s);
+        (string name, string caption, Vector2 anchor, Action press)[] arrows =
+        {
+            ("btn_up", "UP", new Vector2(0.5f, 1), player.press_UP),
+            ("btn_down", "DOWN", new Vector2(0.5f, 0), player.press_Down),
+            ("btn_left", "LEFT", new Vector2(0, 0.5f), player.press_Left),
+            ("btn_right", "RIGHT", new Vector2(1, 0.5f), player.press_Right),
+        };
+        foreach (var (name, caption, anchor, press) in arrows)
+            Button(w, pad, name, caption, anchor, anchor, Vector2.Zero, size).GetBehaviour<UiButton>()!.AddPressDown(press);
+        Button(w, canvas, "btn_bomb", "BOMB", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(140, 140))
+            .GetBehaviour<UiButton>()!.AddClick(player.DatBomb);
+    }
+
+    static GameObject Button(World w, GameObject parent, string name, string caption, Vector2 anchor,
+        Vector2 pivot, Vector2 pos, Vector2 size) => w.Create(name, go =>
+    {
+        var r = go.AddBehaviour<UiRect>();
+        r.Anchor = anchor; r.Pivot = pivot; r.AnchoredPosition = pos; r.Size = size;
+        var b = go.AddBehaviour<UiButton>();
+        b.Focusable = false;
+        var label = go.AddChild(name + "_txt");
+        label.AddBehaviour<UiRect>().Stretch = true;
+        label.AddBehaviour<UiLabel>();
+        label.Text = caption;
+        label.FontSize = 26;
+        b.Caption = label;
+    }, parent);
 
     public static Template Enemy(int kind) => new("enemy" + kind, go =>
     {
