@@ -42,10 +42,7 @@ public class GamePlay_manager : MazeLevelController
     /// <summary>The second line of the win panel.</summary>
     public GameObject? win_info_txt;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances, this);
 
     protected override void PrepareLevel()
     {

@@ -13,42 +13,19 @@ public class bomb_explotion : MazeBomb
     public AudioService? audioSource;
     public SoundClip? boom_audio;
     public static GameObject? instances;
-    public bool set_active_brick;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.Destroyed) instances = GameObject;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances);
 
     protected override List<GameObject>? BoardTiles => gen_stone.instances?.tileBank;
+    protected override MazeLevelController? Level => GamePlay_manager.instances;
+    protected override MazePlayer? Player => player_action.instances;
 
-    /// <summary>The bomb's cell turns solid (not on the open gate, which stays walkable).</summary>
-    protected override void WhileTicking()
+    protected override void WhileTicking() => MakeCellSolid(keepStone: true);
+
+    protected override void ClearCell(GameObject cell, MazeLevelController? gm)
     {
-        var cell = Cell;
-        if (set_active_brick || cell == null || cell.Name == Board.OpenGate) return;
-        set_active_brick = true;
-        if (cell.Name != Board.Stone) cell.Name = Board.Brick;
-        GameObject.Name = Board.Brick;
-        cell.Active = true;
-    }
-
-    protected override void Explode()
-    {
-        _exploded = true;
-        var gm = GamePlay_manager.instances;
-        if (player_action.instances != null) player_action.instances.boom_sound_status = true;
-        len_exp = gm?.bom_dai ?? 1;
-
-        var cell = Cell;
-        if (cell != null && cell.Name != Board.OpenGate &&
-            !(cell.Name == Board.Stone && !(gm?.hide_border ?? false)))
-            cell.Active = false;
-
-        Blast(GameObject.Position, len_exp);
-
-        if (gm != null) gm.bomb_count -= 1;
-        Destroy(GameObject);
+        bool pillarsHidden = GamePlay_manager.instances?.hide_border ?? false;
+        if (cell.Name != Board.OpenGate && !(cell.Name == Board.Stone && !pillarsHidden)) cell.Active = false;
     }
 
     // The four arms of this bomb, as its blast builds them.

@@ -10,28 +10,19 @@ namespace Bando.Maze;
 public class bomb_explotion_team : MazeBomb
 {
     protected override List<GameObject>? BoardTiles => gen_stone.instances?.tileBank;
+    protected override MazeLevelController? Level => GamePlay_manager.instances;
+    protected override MazePlayer? Player => player_action.instances;
+    protected override bool counts_against_player => false;
 
     protected override void OnPlaced(int c, int r) => Log("xx = " + c + " yy = " + r + " index = " + index);
 
-    protected override void Explode()
+    protected override void ClearCell(GameObject cell, MazeLevelController? gm)
     {
-        _exploded = true;
-        var gm = GamePlay_manager.instances;
-        if (player_action.instances != null) player_action.instances.boom_sound_status = true;
-        len_exp = gm?.bom_dai ?? 1;
-
-        var cell = Cell;
-        if (cell != null)
-        {
-            bool stone = cell.Name == Board.Stone;
-            // The gate brick (hidden or revealed) is never swept away: without it the level could not be won.
-            bool gate = cell.Name.StartsWith(Board.HiddenGate, StringComparison.Ordinal);
-            if (cell.Name != Board.OpenGate && !gate && (!stone || (gm?.hide_border ?? false)))
-                cell.Active = false;
-        }
-
-        Blast(GameObject.Position, len_exp);
-        Destroy(GameObject);
+        bool stone = cell.Name == Board.Stone;
+        // The gate brick (hidden or revealed) is never swept away: without it the level could not be won.
+        bool gate = cell.Name.StartsWith(Board.HiddenGate, StringComparison.Ordinal);
+        bool pillarsHidden = GamePlay_manager.instances?.hide_border ?? false;
+        if (cell.Name != Board.OpenGate && !gate && (!stone || pillarsHidden)) cell.Active = false;
     }
 
     public override void OnContact(GameObject other)

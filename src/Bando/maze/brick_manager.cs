@@ -17,10 +17,7 @@ public class brick_manager : MazeTile
     public float time_count;
     public int len_exp;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.Destroyed) instances = GameObject;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances);
 
     protected override MazePlayer? Player => player_action.instances;
     protected override MazeLevelController? Level => GamePlay_manager.instances;

@@ -24,10 +24,7 @@ public class enemy_move : MazeEnemy
 
     static bool NewMode => DontDestroy_manager.instances != null && DontDestroy_manager.instances.is_new_mode;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.Destroyed) instances = GameObject;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances);
 
     protected override MazeLevelController? Level => GamePlay_manager.instances;
     protected override List<GameObject>? BoardTiles => gen_stone.instances?.tileBank;

@@ -29,10 +29,7 @@ public class gen_stone : MazeBoardBuilder
         block_fruit = Res.LoadAll("block_fruit");
     }
 
-    public override void _MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
+    public override void _MakeInstance() => FirstWins(ref instances, this);
 
     protected override MazePlayer? Player => MazePlayer.OnClassicBoard(is_new_mode);
 

@@ -40,7 +40,7 @@ public class player_action : MazePlayer
 
     public override void _MakeInstance()
     {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
+        FirstWins(ref instances, this);
         TakeBoardSlot(newMode: false);
     }
 

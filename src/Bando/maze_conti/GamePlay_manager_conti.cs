@@ -15,10 +15,7 @@ public class GamePlay_manager_conti : MazeLevelController
 
     public const string SceneName = "Bando_Play_conti";
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances, this);
 
     protected override bool wobbles_after_death => false;
 

@@ -11,46 +11,29 @@ namespace Bando.MazeConti;
 public class bomb_explotion_conti : MazeBomb
 {
     public static GameObject? instances;
-    public bool set_active_brick;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.Destroyed) instances = GameObject;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances);
 
     protected override List<GameObject>? BoardTiles => gen_stone_conti.instances?.tileBank;
+    protected override MazeLevelController? Level => GamePlay_manager_conti.instances;
+    protected override MazePlayer? Player => player_action_conti.instances;
 
     protected override void OnPlaced(int c, int r) => Log("xx = " + c + " yy = " + r + " index = " + index);
 
-    /// <summary>The bomb's cell turns solid (not on the open gate, which stays walkable).</summary>
-    protected override void WhileTicking()
+    protected override void WhileTicking() => MakeCellSolid(keepStone: false);
+
+    protected override void ClearCell(GameObject cell, MazeLevelController? gm)
     {
-        var cell = Cell;
-        if (set_active_brick || cell == null || cell.Name == Board.OpenGate) return;
-        set_active_brick = true;
-        GameObject.Name = Board.Brick;
-        cell.Name = Board.Brick;
-        cell.Active = true;
+        if (cell.Name != Board.OpenGate) cell.Active = false;
     }
 
-    protected override void Explode()
+    protected override void Flames()
     {
-        _exploded = true;
-        var gm = GamePlay_manager_conti.instances;
-        if (player_action_conti.instances != null) player_action_conti.instances.boom_sound_status = true;
-        len_exp = gm?.bom_dai ?? 1;
-
-        var cell = Cell;
-        if (cell != null && cell.Name != Board.OpenGate) cell.Active = false;
-
         if (giua_anim != null) Destroy(Instantiate(giua_anim, GameObject.Position, 0f), PieceLife);
         genExp_up();
         genExp_down();
         genExp_right();
         genExp_left();
-
-        if (gm != null) gm.bomb_count -= 1;
-        Destroy(GameObject);
     }
 
     public override void OnContact(GameObject other)

@@ -12,10 +12,7 @@ public class enemy_move_conti : MazeEnemy
 {
     public static GameObject? instances;
 
-    protected override void MakeInstance()
-    {
-        if (instances == null || instances.Destroyed) instances = GameObject;
-    }
+    protected override void MakeInstance() => FirstWins(ref instances);
 
     protected override MazeLevelController? Level => GamePlay_manager_conti.instances;
     protected override MazePlayer? Player => player_action_conti.instances;

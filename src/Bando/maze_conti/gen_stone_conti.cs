@@ -13,10 +13,7 @@ public class gen_stone_conti : MazeBoardBuilder
 {
     public static gen_stone_conti? instances;
 
-    public override void _MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
+    public override void _MakeInstance() => FirstWins(ref instances, this);
 
     protected override MazePlayer? Player => player_action_conti.instances;
 

@@ -16,10 +16,7 @@ public class player_action_conti : MazePlayer
     /// <summary>The sets the character walks with: stand, up, down, left, right.</summary>
     public static readonly string[] walk_anims = falconer_anims;
 
-    public override void _MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
+    public override void _MakeInstance() => FirstWins(ref instances, this);
 
     public override void OnStart()
     {

@@ -12,4 +12,16 @@ public abstract class MazeBehaviour : Behaviour
     protected static bool HasFraction(float v) => Board.HasFraction(v);
     protected static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep) => Board.MoveTowards(from, to, maxStep);
     protected static SpriteRef? Pick(SpriteRef[] a, int i) => Board.Pick(a, i);
+
+    /// <summary>Takes a class's single-instance slot for this object when it is empty or its holder is gone.</summary>
+    protected void FirstWins(ref GameObject? slot)
+    {
+        if (slot == null || slot.Destroyed) slot = GameObject;
+    }
+
+    /// <summary>The same for a slot that holds the behaviour itself.</summary>
+    protected static void FirstWins<T>(ref T? slot, T me) where T : Behaviour
+    {
+        if (slot == null || slot.GameObject.Destroyed) slot = me;
+    }
 }

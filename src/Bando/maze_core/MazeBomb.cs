@@ -16,6 +16,7 @@ public abstract class MazeBomb : MazeBehaviour
     public int index;
     public float time_count;
     public int len_exp;
+    public bool set_active_brick;
 
     protected bool _exploded;
 
@@ -26,9 +27,17 @@ public abstract class MazeBomb : MazeBehaviour
     public const float ChainFuse = 2.8f;
 
     protected abstract List<GameObject>? BoardTiles { get; }
+    protected abstract MazeLevelController? Level { get; }
+    protected abstract MazePlayer? Player { get; }
 
-    /// <summary>Blows the bomb up.</summary>
-    protected abstract void Explode();
+    /// <summary>What the blast does to the bomb's own cell.</summary>
+    protected abstract void ClearCell(GameObject cell, MazeLevelController? gm);
+
+    /// <summary>The flames: the centre piece and the four arms.</summary>
+    protected virtual void Flames() => Blast(GameObject.Position, len_exp);
+
+    /// <summary>Whether the bomb counts against the player's bombs.</summary>
+    protected virtual bool counts_against_player => true;
 
     /// <summary>Makes this bomb's object its class's single instance where the mode keeps one.</summary>
     protected virtual void MakeInstance() { }
@@ -52,6 +61,33 @@ public abstract class MazeBomb : MazeBehaviour
         int c = Trunc(p.X + 0.3f), r = Trunc(p.Y + 0.3f);
         index = c + (cols + 1) * r;
         OnPlaced(c, r);
+    }
+
+    /// <summary>Blows the bomb up: the sound, the bomb's cell, the flames; then the bomb is gone.</summary>
+    void Explode()
+    {
+        _exploded = true;
+        var gm = Level;
+        if (Player is { } p) p.boom_sound_status = true;
+        len_exp = gm?.bom_dai ?? 1;
+        if (Cell is { } cell) ClearCell(cell, gm);
+        Flames();
+        if (counts_against_player && gm != null) gm.bomb_count -= 1;
+        Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// The bomb's cell turns solid while it ticks (not on the open gate, which stays walkable); a stone cell
+    /// keeps its name where <paramref name="keepStone"/> says so.
+    /// </summary>
+    protected void MakeCellSolid(bool keepStone)
+    {
+        var cell = Cell;
+        if (set_active_brick || cell == null || cell.Name == Board.OpenGate) return;
+        set_active_brick = true;
+        if (!keepStone || cell.Name != Board.Stone) cell.Name = Board.Brick;
+        GameObject.Name = Board.Brick;
+        cell.Active = true;
     }
 
     protected GameObject? Cell => index >= 0 && index < tileBank.Count ? tileBank[index] : null;

@@ -33,7 +33,7 @@ public class player_action_new : MazePlayer
 
     public override void _MakeInstance()
     {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
+        FirstWins(ref instances, this);
         TakeBoardSlot(newMode: true);
     }
 

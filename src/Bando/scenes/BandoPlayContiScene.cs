@@ -61,14 +61,15 @@ public sealed class BandoPlayContiScene : SceneBuilder
         var brickOff = TileTemplate("brick_off", res, 2, brickAnim);
         MazeBoardParts.Floor(world);
         var bomb = MazeBoardParts.BombTemplate<bomb_explotion_conti>("bomb_ani", res, MazeBoardParts.Pieces(res, brickAnim));
-        var enemies = Zombies(res);
 
         world.Create("gen_stone_conti", go =>
         {
             var g = go.AddBehaviour<gen_stone_conti>();
             g.stone = stone; g.brick = brick; g.brick_off = brickOff;
-            g.enemy0 = enemies[0]; g.enemy1 = enemies[1]; g.enemy2 = enemies[2];
-            g.enemy3 = enemies[3]; g.enemy4 = enemies[4];
+            // The five zombie kinds, walking right to begin with.
+            MazeLevelScene.Enemies<enemy_move_conti>(res, g,
+                kind => kind == 4 ? new Vector3(2.5f, 2.5f, 1) : new Vector3(3, 3, 1),
+                kind => kind == 4 ? "zombies_4" : "zombies_" + kind + "_r");
         });
 
         player_action_conti player = null!;
@@ -86,31 +87,6 @@ public sealed class BandoPlayContiScene : SceneBuilder
             player.boom_sound = res.Clip("maze_explosion");
         });
         return player;
-    }
-
-    /// <summary>The five zombie kinds, walking right to begin with.</summary>
-    static Template[] Zombies(ResourceStore res)
-    {
-        var dieAni = new Template("die_ani", go =>
-        {
-            go.SortingOrder = MazeBoardParts.EnemyOrder + 1;
-            go.Animation = res.LoadAnimation("maze_enemy_die");
-        });
-        var enemies = new Template[5];
-        for (int k = 0; k < 5; k++)
-        {
-            int kind = k;
-            enemies[k] = new Template("enemy" + kind, go =>
-            {
-                go.Tag = "enemy";
-                go.Shape = MazeBoardParts.BodyShape();
-                go.Scale = kind == 4 ? new Vector3(2.5f, 2.5f, 1) : new Vector3(3, 3, 1);
-                go.SortingOrder = MazeBoardParts.EnemyOrder;
-                go.Animation = res.LoadAnimation(kind == 4 ? "zombies_4" : "zombies_" + kind + "_r");
-                go.AddBehaviour(new enemy_move_conti { die_ani = dieAni });
-            });
-        }
-        return enemies;
     }
 
     /// <summary>The HUD bar with the mode's name and the man/woman switch, whose picture shows the skin in use.</summary>

@@ -73,29 +73,8 @@ public sealed class BandoPlayScene : SceneBuilder
     /// <summary>The five enemy kinds the generator places, in the second skin's sets.</summary>
     static void Enemies(World world, gen_stone gen)
     {
-        var res = world.Resources;
-        var dieAni = new Template("die_ani", go =>
-        {
-            go.SortingOrder = MazeBoardParts.EnemyOrder + 1;
-            go.Animation = res.LoadAnimation("maze_enemy_die");
-        });
         string[] skin1 = { "chara_item_edit_4", "chara_item_edit_7", "chara_item_edit_10", "chara_item_edit_13", "chara_item_edit_16" };
-        var enemies = new Template[5];
-        for (int k = 0; k < 5; k++)
-        {
-            int kind = k;
-            enemies[k] = new Template("enemy" + kind, go =>
-            {
-                go.Tag = "enemy";
-                go.Shape = MazeBoardParts.BodyShape();
-                go.Scale = new Vector3(4, 4, 1);
-                go.SortingOrder = MazeBoardParts.EnemyOrder;
-                go.Animation = res.LoadAnimation(skin1[kind]);
-                go.AddBehaviour(new enemy_move { die_ani = dieAni });
-            });
-        }
-        gen.enemy0 = enemies[0]; gen.enemy1 = enemies[1]; gen.enemy2 = enemies[2];
-        gen.enemy3 = enemies[3]; gen.enemy4 = enemies[4];
+        MazeLevelScene.Enemies<enemy_move>(world.Resources, gen, _ => new Vector3(4, 4, 1), kind => skin1[kind]);
     }
 
     /// <summary>The HUD bar with the pillar and skin buttons, and in a classic level the partner's.</summary>

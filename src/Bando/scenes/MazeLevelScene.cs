@@ -45,6 +45,36 @@ internal static class MazeLevelScene
     }
 
     /// <summary>
+    /// The five enemy kinds a board generator places, each with its size and first animation, and the puff an
+    /// enemy leaves when a blast gets it.
+    /// </summary>
+    public static void Enemies<T>(ResourceStore res, MazeBoardBuilder gen, Func<int, Vector3> scale, Func<int, string> anim)
+        where T : MazeEnemy, new()
+    {
+        var dieAni = new Template("die_ani", go =>
+        {
+            go.SortingOrder = MazeBoardParts.EnemyOrder + 1;
+            go.Animation = res.LoadAnimation("maze_enemy_die");
+        });
+        var enemies = new Template[5];
+        for (int k = 0; k < 5; k++)
+        {
+            int kind = k;
+            enemies[k] = new Template("enemy" + kind, go =>
+            {
+                go.Tag = "enemy";
+                go.Shape = MazeBoardParts.BodyShape();
+                go.Scale = scale(kind);
+                go.SortingOrder = MazeBoardParts.EnemyOrder;
+                go.Animation = res.LoadAnimation(anim(kind));
+                go.AddBehaviour(new T { die_ani = dieAni });
+            });
+        }
+        gen.enemy0 = enemies[0]; gen.enemy1 = enemies[1]; gen.enemy2 = enemies[2];
+        gen.enemy3 = enemies[3]; gen.enemy4 = enemies[4];
+    }
+
+    /// <summary>
     /// The HUD bar along the top with the level, the time, the lives and the score from the left, and the pause
     /// and sound buttons from the right. <paramref name="rx"/> is where the next button from the right goes.
     /// </summary>
