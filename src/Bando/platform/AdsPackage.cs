@@ -59,6 +59,29 @@ public sealed class AdsPackage
     public string? AppId { get; private set; }
     public int Initializations { get; private set; }
     public IReadOnlyList<BannerView> Banners => _banners;
+    /// <summary>The game asks to be paused while it is in the background; only some platforms honour it (the desktop does not).</summary>
+    public bool PauseAppInBackground { get; set; }
+
+    /// <summary>An advert unit whose identifier starts with this never fills: its loads fail with a message.</summary>
+    public const string NoFillUnitPrefix = "nofill";
+
+    /// <summary>Why a load of that unit fails, or null when it fills.</summary>
+    private static string? Failure(string? unitId, bool fill) =>
+        unitId != null && unitId.StartsWith(NoFillUnitPrefix, StringComparison.OrdinalIgnoreCase) ? $"No fill for ad unit \"{unitId}\""
+        : fill ? null : "No fill";
+
+    /// <summary>
+    /// The player presses the call to action of the advert on screen: its leaving-the-application event is raised
+    /// (the advert stays up until it is closed).
+    /// </summary>
+    public void LeaveApplication()
+    {
+        switch (Showing?.Source)
+        {
+            case InterstitialAd ia: ia.RaiseLeftApplication(); break;
+            case RewardBasedVideoAd rv: rv.RaiseLeftApplication(); break;
+        }
+    }
     /// <summary>Raised when a full-screen advert comes up (true) and when it goes (false).</summary>
     public event Action<bool>? CoverChanged;
 
@@ -118,9 +141,9 @@ public sealed class AdsPackage
     {
         switch (ad)
         {
-            case InterstitialAd ia: if (!ia.Destroyed) ia.CompleteLoad(InterstitialFill); break;
-            case RewardBasedVideoAd rv: rv.CompleteLoad(RewardedFill); break;
-            case BannerView b: if (!b.Destroyed) b.CompleteLoad(BannerFill); break;
+            case InterstitialAd ia: if (!ia.Destroyed) ia.CompleteLoad(Failure(ia.UnitId, InterstitialFill)); break;
+            case RewardBasedVideoAd rv: rv.CompleteLoad(Failure(rv.UnitId, RewardedFill)); break;
+            case BannerView b: if (!b.Destroyed) b.CompleteLoad(Failure(b.UnitId, BannerFill)); break;
         }
     }
 
@@ -171,9 +194,13 @@ public sealed class InterstitialAd
     public event Action? OnAdClosed;
     public event Action? OnAdLeavingApplication;
 
+    /// <summary>The request of the last load (its targeting data).</summary>
+    public AdRequest? Request { get; private set; }
+
     public void LoadAd(AdRequest request)
     {
         if (Destroyed) return;
+        Request = request;
         _pkg.BeginLoad(this);
     }
 
@@ -189,10 +216,10 @@ public sealed class InterstitialAd
 
     public void Destroy() { Destroyed = true; _loaded = false; }
 
-    internal void CompleteLoad(bool fill)
+    internal void CompleteLoad(string? failure)
     {
-        _loaded = fill;
-        if (fill) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke("No fill");
+        _loaded = failure == null;
+        if (failure == null) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke(failure);
     }
 
     internal void RaiseClosed() => OnAdClosed?.Invoke();
@@ -234,14 +261,15 @@ public sealed class RewardBasedVideoAd
     /// <summary>Removes every handler attached to the rewarded event (so a handler is never attached twice).</summary>
     public void ClearRewardedHandlers() => OnAdRewarded = null;
 
-    internal void CompleteLoad(bool fill)
+    internal void CompleteLoad(string? failure)
     {
-        _loaded = fill;
-        if (fill) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke("No fill");
+        _loaded = failure == null;
+        if (failure == null) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke(failure);
     }
 
     internal void RaiseRewarded(Reward r) => OnAdRewarded?.Invoke(r);
     internal void RaiseClosed() => OnAdClosed?.Invoke();
+    internal void RaiseLeftApplication() => OnAdLeavingApplication?.Invoke();
 }
 
 public sealed class BannerView
@@ -266,7 +294,15 @@ public sealed class BannerView
     public event Action? OnAdClosed;
     public event Action? OnAdLeavingApplication;
 
-    public void LoadAd(AdRequest request) { if (!Destroyed) _pkg.BeginLoad(this); }
+    /// <summary>The request of the last load (its targeting data).</summary>
+    public AdRequest? Request { get; private set; }
+
+    public void LoadAd(AdRequest request)
+    {
+        if (Destroyed) return;
+        Request = request;
+        _pkg.BeginLoad(this);
+    }
     public void Hide() => Visible = false;
     public void Show() => Visible = true;
     public void Destroy()
@@ -277,9 +313,21 @@ public sealed class BannerView
 
     public float GetHeightInPixels() => Size == AdSize.SmartBanner ? _pkg.SmartBannerHeightPixels() : 50;
 
-    internal void CompleteLoad(bool fill)
+    internal void CompleteLoad(string? failure)
     {
-        Loaded = fill;
-        if (fill) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke("No fill");
+        Loaded = failure == null;
+        if (failure == null) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke(failure);
+    }
+
+    /// <summary>
+    /// The player presses the banner's open button: the advert opens, the player would leave for the advertiser's
+    /// page, and (the game never really leaving) comes straight back. Nothing happens unless the banner is shown.
+    /// </summary>
+    public void Open()
+    {
+        if (Destroyed || !Loaded || !Visible) return;
+        OnAdOpening?.Invoke();
+        OnAdLeavingApplication?.Invoke();
+        OnAdClosed?.Invoke();
     }
 }

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Bando.Maze;
+using Bando.MazeCore;
 using Bando.Platform;
 
-namespace Bando.MazeConti;
+namespace Bando.Maze;
 
 /// <summary>
 /// The partner character: stands at the player's position mirrored top to bottom about the middle row and shows
 /// the player's walking direction. It has no contacts of its own.
 /// </summary>
-public class player_action_team : Behaviour
+public class player_action_team : MazeBehaviour
 {
-    public static int rows = 10, cols = 16;
     public GameObject? animator;
 
     public override void OnStart()

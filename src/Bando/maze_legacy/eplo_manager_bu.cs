@@ -1,15 +1,16 @@
 using Bando.Maze;
+using Bando.MazeCore;
 using Bando.Platform;
 using Bando.Shell;
 
-namespace Bando.MazeConti;
+namespace Bando.MazeLegacy;
 
 /// <summary>
 /// An early contact handler for blast pieces, from the boards whose tiles were named "brick" and tagged
 /// "stone": it breaks such bricks, takes up the item a brick held, and hands that item to the player.
 /// Today's boards never give a tile a name it knows.
 /// </summary>
-public class eplo_manager_bu : Behaviour
+public class eplo_manager_bu : MazeBehaviour
 {
     public Template? brick_anim;
     public List<GameObject> tileBank = new();
@@ -75,6 +76,6 @@ public class eplo_manager_bu : Behaviour
 
     void SetSprite(int i)
     {
-        if (gen_stone.Pick(ballsSprites, i) is { } s) GameObject.Sprite = s;
+        if (Pick(ballsSprites, i) is { } s) GameObject.Sprite = s;
     }
 }

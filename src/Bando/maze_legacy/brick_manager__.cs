@@ -1,19 +1,19 @@
 using System.Numerics;
 using Bando.Maze;
+using Bando.MazeCore;
 using Bando.Platform;
 using Bando.Shell;
 
-namespace Bando.MazeConti;
+namespace Bando.MazeLegacy;
 
 /// <summary>
 /// An early brick-and-bomb handler kept from the first boards, whose tiles were named "brick" and tagged by the
 /// item they held: on a timer it blasts along the row and the column, breaking "brick" tiles and granting the
 /// items it meets; a blast breaks it, the player collects it. Today's boards never give a tile a name it knows.
 /// </summary>
-public class brick_manager__ : Behaviour
+public class brick_manager__ : MazeBehaviour
 {
     public static GameObject? instances;
-    public static int rows = 10, cols = 16;
 
     public Template? giua_anim, ngang_anim, ngon_anim, brick_anim;
     public List<GameObject> tileBank = new();
@@ -46,7 +46,7 @@ public class brick_manager__ : Behaviour
         _done = true;
         if (giua_anim != null) Destroy(Instantiate(giua_anim, GameObject.Position, 0f), 0.5f);
         var p = GameObject.Position;
-        int x = (int)MathF.Truncate(p.X), y = (int)MathF.Truncate(p.Y);
+        int x = Trunc(p.X), y = Trunc(p.Y);
         Arm(x, y, 0, 1, 90f, 0f);
         Arm(x, y, 0, -1, 90f, 180f);
         Arm(x, y, 1, 0, 0f, -90f);
@@ -90,7 +90,7 @@ public class brick_manager__ : Behaviour
                     "di_nhanh" => 1, "them_bom" => 51, "bom_dai" => 49, "them_mang" => 3, "di_xuyen" => 0, "gate" => 71,
                     _ => -1,
                 };
-                if (sprite >= 0 && gen_stone.Pick(ballsSprites, sprite) is { } s) t.Sprite = s;
+                if (sprite >= 0 && Pick(ballsSprites, sprite) is { } s) t.Sprite = s;
                 else t.Active = false;
                 return;
             }
@@ -161,6 +161,6 @@ public class brick_manager__ : Behaviour
 
     void SetSprite(int i)
     {
-        if (gen_stone.Pick(ballsSprites, i) is { } s) GameObject.Sprite = s;
+        if (Pick(ballsSprites, i) is { } s) GameObject.Sprite = s;
     }
 }

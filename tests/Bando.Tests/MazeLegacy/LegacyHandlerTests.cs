@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bando.MazeConti;
+using Bando.MazeLegacy;
 using Bando.Platform;
 using Bando.Shell;
 using Xunit;
