@@ -110,6 +110,8 @@ internal static class MazeLevelScene
         world.Create("BannerAds", go => go.AddBehaviour<BannerAdsScript>());
         var (up, down, left, right, bomb) = MazeHud.BuildPad(world, ViewCentre, player.press_UP, player.press_Down,
             player.press_Left, player.press_Right, player.DatBomb);
+        // The board, its frame and the pad refitted to the window whenever it changes shape.
+        world.Create("MazeViewFit", go => go.AddBehaviour<MazeViewFit>());
         T keys = null!;
         world.Create(name, go =>
         {
