@@ -138,6 +138,8 @@ public sealed class GameWindow : IDisposable
     }
 
     private readonly List<Key> _scriptedKeys = new();
+    /// <summary>A scripted click on the banner's OPEN button: "120:@banner_open".</summary>
+    public const string BannerOpenClick = "banner_open";
     /// <summary>Scripted presses of the keys the window itself answers (F11, F12) in this frame.</summary>
     private readonly HashSet<Key> _windowKeys = new();
     private bool _advertShown;
@@ -167,9 +169,13 @@ public sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
             return;
         }
-        if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        // The banner's OPEN button is the advert's, not the game's.
+        if (!_ads.HandleBannerInput(mouse))
+        {
+            if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
         foreach (var (ray, key) in KeyMap)
@@ -197,6 +203,11 @@ public sealed class GameWindow : IDisposable
             if (s.Key is Key.F11 or Key.F12)
             {
                 if (s.Down) _windowKeys.Add(s.Key);
+                continue;
+            }
+            if (s.Click == BannerOpenClick && !advert)
+            {
+                if (!_ads.OpenBanner()) ConsoleLog.Warn($"frame {frame}: no banner shown to open");
                 continue;
             }
             if (s.Click != null)
