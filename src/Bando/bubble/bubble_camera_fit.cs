@@ -12,6 +12,8 @@ public sealed class bubble_camera_fit : Behaviour
 
     /// <summary>Height from the view's bottom to the top bar's top edge.</summary>
     public float field_height = 32.6f;
+    /// <summary>The lowest height of the playfield kept clear of the banner (the foot of the next egg's caption).</summary>
+    public float clear_y = 0.4f;
     /// <summary>Share of a portrait screen's height kept above the top bar.</summary>
     public float hud_band = 0.18f;
 
@@ -30,12 +32,16 @@ public sealed class bubble_camera_fit : Behaviour
     {
         if (_cam == null) return;
         float aspect = Screen.width / (float)Screen.height;
+        // The share of the screen's height the banner takes at its foot: everything from y = clear_y up (the
+        // next egg and its caption) stays above it.
+        float banner = Math.Clamp(Ads.SmartBannerHeightPixels() / (float)Screen.height, 0f, 0.3f);
         float size = MathF.Max(base_size, field_width / (2f * aspect));
-        // The view's bottom stays at y −1 (the banner's strip); on a portrait screen the view also keeps a band
-        // above the top bar for the score and the buttons, which are drawn over the screen's top.
-        if (aspect < 1f) size = MathF.Max(size, field_height / (2f * (1f - hud_band)));
+        size = MathF.Max(size, (31f - clear_y) / (2f * (1f - banner)));
+        // On a portrait screen the view also keeps a band above the top bar for the score and the buttons, which
+        // are drawn over the screen's top.
+        if (aspect < 1f) size = MathF.Max(size, (field_height - 1f - clear_y) / (2f * (1f - hud_band - banner)));
         if (hint_panel != null) hint_panel.Active = aspect >= 1.2f;
-        float y = aspect < 1f ? -1f + size : 31f - size;
+        float y = aspect < 1f ? clear_y - 2f * size * banner + size : 31f - size;
         if (_cam.OrthographicSize != size || GameObject.Position.Y != y)
         {
             _cam.OrthographicSize = size;
