@@ -2,40 +2,6 @@ using System.Numerics;
 
 namespace Bando.Platform;
 
-/// <summary>
-/// The contact shape of a body, in world units around the object's position (not scaled by the object's scale;
-/// a box turns with the object's rotation in steps of 90 degrees).
-/// </summary>
-public abstract record ContactShape(Vector2 Offset)
-{
-    internal abstract (Vector2 min, Vector2 max) Bounds(Vector3 pos, float rotZ);
-}
-
-public sealed record BoxShape(Vector2 Size, Vector2 Offset = default) : ContactShape(Offset)
-{
-    public BoxShape(float w, float h) : this(new Vector2(w, h)) { }
-
-    internal override (Vector2 min, Vector2 max) Bounds(Vector3 pos, float rotZ)
-    {
-        var size = Size;
-        var off = Offset;
-        int quarter = (int)MathF.Round(rotZ / 90f);
-        if ((quarter & 1) != 0) size = new Vector2(size.Y, size.X);
-        if (off != default) off = Camera.Rotate(off, quarter * 90f);
-        var c = new Vector2(pos.X, pos.Y) + off;
-        return (c - size / 2, c + size / 2);
-    }
-}
-
-public sealed record CircleShape(float Radius, Vector2 Offset = default) : ContactShape(Offset)
-{
-    internal override (Vector2 min, Vector2 max) Bounds(Vector3 pos, float rotZ)
-    {
-        var c = new Vector2(pos.X, pos.Y) + Offset;
-        return (c - new Vector2(Radius), c + new Vector2(Radius));
-    }
-}
-
 /// <summary>Finds the bodies that began touching in a frame.</summary>
 internal sealed class ContactSystem
 {
