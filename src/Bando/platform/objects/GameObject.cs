@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Bando.Platform;
 
-/// <summary>A picture cut from a sprite sheet: the sheet's resource name and the frame index.</summary>
-public sealed record SpriteRef(string Sheet, int Index);
-
-/// <summary>RGBA colour, 0..255 per channel.</summary>
-public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
-{
-    public static readonly Rgba White = new(255, 255, 255);
-    public static readonly Rgba Black = new(0, 0, 0);
-    public static readonly Rgba Clear = new(0, 0, 0, 0);
-    public Rgba WithAlpha(byte a) => new(R, G, B, a);
-}
-
 /// <summary>
 /// One thing in a scene: a board tile, a character, a panel, a button. What it does comes from its behaviours;
 /// what it looks like from its sprite, animation, text and UI parts.
@@ -44,7 +32,12 @@ public sealed class GameObject
     public bool Active
     {
         get => _active;
-        set => _active = value;
+        set
+        {
+            if (_active == value) return;
+            _active = value;
+            World.Store.TreeChanged();
+        }
     }
 
     public bool ActiveInHierarchy
@@ -59,14 +52,35 @@ public sealed class GameObject
 
     public bool Destroyed { get; internal set; }
 
+    // The animation set last found for Animation (looked up again only when the name changes).
+    internal AnimationSet? _animSet;
+
     /// <summary>Kept alive across scene loads (the persistent manager).</summary>
     public bool SurvivesSceneLoad { get; set; }
 
     /// <summary>World position, world units (one board cell = one unit).</summary>
-    public Vector3 Position { get; set; }
+    public Vector3 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            if (_body != null && _staticBody) World.Contacts.StaticChanged();
+        }
+    }
+    private Vector3 _position;
     public Vector3 Scale { get; set; } = Vector3.One;
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float RotationZ { get; set; }
+    public float RotationZ
+    {
+        get => _rotationZ;
+        set
+        {
+            _rotationZ = value;
+            if (_body != null && _staticBody) World.Contacts.StaticChanged();
+        }
+    }
+    private float _rotationZ;
 
     public SpriteRef? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
@@ -138,19 +152,42 @@ public sealed class GameObject
     public int FontSize { get; set; } = 24;
 
     /// <summary>Contact shape of the object's body, or null when it has no body.</summary>
-    public ContactShape? Shape { get; set; }
+    public ContactShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            if (value != null && _body == null) World.Contacts.Track(this);
+            else if (_body != null) World.Contacts.StaticChanged();
+        }
+    }
+    private ContactShape? _shape;
+    // How the contact system keeps this object's body (null: it has none).
+    internal ContactBody? _body;
     /// <summary>A static body never reports contacts with another static body (board tiles).</summary>
-    public bool StaticBody { get; set; }
+    public bool StaticBody
+    {
+        get => _staticBody;
+        set
+        {
+            if (_staticBody == value) return;
+            _staticBody = value;
+            if (_body != null) World.Contacts.StaticChanged();
+        }
+    }
+    private bool _staticBody;
 
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public ListView<GameObject> Children => new(_children);
+    public ListView<Behaviour> Behaviours => new(_behaviours);
 
     public void SetParent(GameObject? parent)
     {
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.Store.TreeChanged();
     }
 
     public GameObject? Child(string name)
@@ -184,90 +221,19 @@ public sealed class GameObject
     {
         b.GameObject = this;
         _behaviours.Add(b);
-        World.RegisterBehaviour(b);
-        if (_createdDone) World.RunCreate(b);
+        World.Store.RegisterBehaviour(b);
+        if (_createdDone) World.Store.RunCreate(b);
         return b;
     }
 
     /// <summary>Creates a child object (its behaviours are created together with this object's).</summary>
     public GameObject AddChild(string name)
     {
-        var c = World.CreateRaw(name);
+        var c = World.Store.CreateRaw(name);
         c.SetParent(this);
-        if (_createdDone) World.FinishCreate(c);
+        if (_createdDone) World.Store.FinishCreate(c);
         return c;
     }
 
     public override string ToString() => $"{Name}#{Id}";
 }
-
-/// <summary>
-/// A script attached to an object. The engine calls, in this order of life:
-/// OnCreate (inside the call that creates the object), OnStart (once, at the beginning of the first frame in which
-/// the object exists and is active), OnUpdate (every frame while active and enabled), OnContact (when the object's
-/// body begins touching another body), OnDestroyed (when the object is removed).
-/// </summary>
-public abstract class Behaviour
-{
-    public GameObject GameObject { get; internal set; } = null!;
-    public bool Enabled { get; set; } = true;
-    internal bool _created, _started;
-    internal long _order;
-
-    public World World => GameObject.World;
-    public GameTime Time => World.Time;
-    public GameInput Input => World.Input;
-    public PreferenceStore Prefs => World.Prefs;
-    public GameRandom Rng => World.Random;
-    public ResourceStore Res => World.Resources;
-    public AudioService Audio => World.Audio;
-    public AdsPackage Ads => World.Ads;
-    public WebService Web => World.Web;
-    public ScreenInfo Screen => World.Screen;
-    public GameLog LogSink => World.Log;
-
-    public virtual void OnCreate() { }
-    public virtual void OnStart() { }
-    public virtual void OnUpdate() { }
-    public virtual void OnContact(GameObject other) { }
-    public virtual void OnDestroyed() { }
-
-    public void Log(string line) => World.Log.Write(line);
-
-    public GameObject Instantiate(Template template, System.Numerics.Vector3 position) =>
-        World.Instantiate(template, position, template.RotationZ);
-    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, float rotationZ) =>
-        World.Instantiate(template, position, rotationZ);
-
-    /// <summary>Removes the object at this frame's destruction step.</summary>
-    public void Destroy(GameObject go) => World.Destroy(go);
-    /// <summary>Removes the object once that many seconds of game (scaled) time have passed.</summary>
-    public void Destroy(GameObject go, float delaySeconds) => World.Destroy(go, delaySeconds);
-    public GameObject? Find(string name) => World.Find(name);
-    public void LoadScene(string name) => World.LoadScene(name);
-
-    /// <summary>Starts a routine owned by this behaviour; it runs up to its first wait at once.</summary>
-    public Routine StartRoutine(System.Collections.IEnumerator body) => World.StartRoutine(this, body);
-    public void StopRoutine(Routine r) => r.Stop();
-    /// <summary>Calls the action after that many seconds of game (scaled) time.</summary>
-    public void Invoke(Action action, float delaySeconds) => World.Invoke(this, action, delaySeconds);
-}
-
-/// <summary>A recipe for an object: the scene's templates (a bomb, a blast piece, an enemy, a level button).</summary>
-public sealed class Template
-{
-    public Template(string name, Action<GameObject> build, float rotationZ = 0f)
-    {
-        Name = name;
-        Build = build;
-        RotationZ = rotationZ;
-    }
-
-    public string Name { get; }
-    public Action<GameObject> Build { get; }
-    public float RotationZ { get; }
-}
-
-/// <summary>Marks a static method that puts a game class's static state back to its start (run for every new host).</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class HostResetAttribute : Attribute { }

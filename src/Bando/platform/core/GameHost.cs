@@ -4,15 +4,18 @@ using System.Numerics;
 namespace Bando.Platform;
 
 /// <summary>
-/// Runs the game. The headless host has no window, no sound device and a manual clock: every call to Step runs
-/// one whole frame with the given frame time, so a run is the same for the same seed and frame times.
-/// The desktop host drives the same world from its window.
+/// Runs the game: the one owner of the frame. Every call to Step runs one whole frame with the given frame time.
+/// The headless host has no window, no sound device and a manual clock, so a run is the same for the same seed
+/// and frame times. A window host is the same host with a view that draws each frame between its run and its
+/// finish; the window only chooses the frame time and feeds the input.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
     /// <summary>The scene the app starts at, as the game's start-up code sets it.</summary>
     public static string FirstScene => GameProfile.Current.StartScene;
+
+    private IGameView? _view;
 
     private GameHost(HostOptions options, bool headless)
     {
@@ -22,8 +25,11 @@ public sealed class GameHost : IDisposable
     }
 
     public static GameHost Headless(HostOptions options) => new(options, true);
-    /// <summary>A host for a window: game errors are logged and play goes on.</summary>
+    /// <summary>A host for a window: game errors are logged and play goes on. Attach its view before stepping.</summary>
     public static GameHost ForWindow(HostOptions options) => new(options, false) { World = { CatchExceptions = true } };
+
+    /// <summary>The view that draws and shows each frame (none: nothing is drawn).</summary>
+    public void Attach(IGameView? view) => _view = view;
 
     public HostOptions Options { get; }
     public bool IsHeadless { get; }
@@ -67,7 +73,13 @@ public sealed class GameHost : IDisposable
     }
 
     public void Step() => Step(DefaultFrameTime);
-    public void Step(float frameTime) => World.Step(frameTime);
+    public void Step(float frameTime)
+    {
+        World.RunFrame(frameTime);
+        _view?.Draw();
+        World.FinishFrame();
+        _view?.Present();
+    }
 
     /// <summary>Frames of 1/60 s until that many seconds of unscaled time have passed.</summary>
     public void RunFor(float seconds)

@@ -2,21 +2,6 @@ using System.Reflection;
 
 namespace Bando.Platform;
 
-/// <summary>Marks a scene builder class (with a public parameterless constructor) and gives the scene's name.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class SceneAttribute : Attribute
-{
-    public SceneAttribute(string name) { Name = name; }
-    public string Name { get; }
-}
-
-/// <summary>Builds one scene's objects, templates, panels and bindings.</summary>
-public abstract class SceneBuilder
-{
-    /// <summary>Creates the scene's objects in the world (their creation steps run once this returns).</summary>
-    public abstract void Build(World world);
-}
-
 internal static class SceneRegistry
 {
     private static Dictionary<string, Type>? _scenes;
