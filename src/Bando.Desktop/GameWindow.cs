@@ -20,14 +20,25 @@ public sealed class GameWindow : IDisposable
     private bool _drawn;
     private readonly FrameProfile _profile = new();
 
-    public GameWindow(DesktopOptions options)
+    private readonly RunTape? _tape;
+    private RunRecorder? _recorder;
+    /// <summary>A replay in the window shows the last minute of its recording; what comes before runs ahead unseen.</summary>
+    private const double ReplayShownSeconds = 60;
+    private double _replayClock, _replayShowFrom;
+    /// <summary>The replay this window plays (--replay), once it has started.</summary>
+    public RunReplayer? Replayer { get; private set; }
+
+    /// <summary>A window for the player, or (with <paramref name="replay"/>) one that plays a recorded run back.</summary>
+    public GameWindow(DesktopOptions options, RunTape? replay = null)
     {
         _opt = options;
+        _tape = replay;
         _host = GameHost.ForWindow(options.ToHostOptions());
         _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
+        if (replay != null) RunReplayer.ApplyAdverts(_host, replay.Header);
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
     }
@@ -38,7 +49,7 @@ public sealed class GameWindow : IDisposable
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
@@ -59,6 +70,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
             scene = GallerySceneRegistration.Name;
         }
+        BeginRecordingOrReplay(scene);
         _host.Start(scene);
 
         float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
@@ -67,13 +79,35 @@ public sealed class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            UpdateScreen();
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused) _host.Input.ReleaseAll();
-            focused = nowFocused;
-            FeedInput(frame);
-
-            float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            float dt;
+            if (Replayer != null)
+            {
+                // A replay hears only its recording; the window's own input is not the game's.
+                if (Replayer.Done) break;
+                dt = Replayer.Feed();
+                if (_replayClock < _replayShowFrom)
+                {
+                    // A long recording runs ahead, undrawn and silent, to the last minute it shows.
+                    _sound!.Muted = true;
+                    _host.World.RunFrame(dt);
+                    _host.World.FinishFrame();
+                    Replayer.Check();
+                    _replayClock += dt;
+                    continue;
+                }
+                _sound!.Muted = false;
+                _replayClock += dt;
+            }
+            else
+            {
+                UpdateScreen();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (focused && !nowFocused) _host.Input.ReleaseAll();
+                focused = nowFocused;
+                FeedInput(frame);
+                dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            }
+            _recorder?.BeginFrame(dt);
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _host.World.RunFrame(dt);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -89,7 +123,12 @@ public sealed class GameWindow : IDisposable
             _drawn = true;
             // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
             _host.World.FinishFrame();
+            _recorder?.EndFrame();
+            Replayer?.Check();
+            if (Replayer is { Done: true } && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
             if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+            // F9: the run so far as a replay in the data directory, for a bug report.
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && _recorder != null) SaveReplay();
             // F12: a picture of the window into the data directory.
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
@@ -106,9 +145,53 @@ public sealed class GameWindow : IDisposable
             _profile.Print();
             Console.WriteLine($"bando: {_sound.Played} sounds played from {_sound.Clips} clips");
         }
+        _recorder?.Dispose();
+        _recorder = null;
         if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
             Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
         return 0;
+    }
+
+    /// <summary>
+    /// A player's run is recorded in memory from its start (F9 saves it) and, with --record, into a file as it
+    /// goes; a replay starts on the recorded screen instead.
+    /// </summary>
+    private void BeginRecordingOrReplay(string scene)
+    {
+        if (_tape != null)
+        {
+            var h = _tape.Header;
+            _host.SetScreen(h.ScreenWidth, h.ScreenHeight, h.Dpi);
+            Replayer = new RunReplayer(_host, _tape);
+            double total = 0;
+            foreach (var f in _tape.Frames) total += f.FrameTime;
+            _replayShowFrom = total - ReplayShownSeconds;
+            return;
+        }
+        Stream? file = null;
+        if (_opt.Record != null)
+        {
+            try { file = new FileStream(_opt.Record, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"bando: cannot record into {_opt.Record} ({e.Message}); playing without recording it");
+            }
+        }
+        _recorder = new RunRecorder(_host, RunRecorder.HeaderFor(_host, scene, _opt.ReplaySettings()), file, keepInMemory: true);
+    }
+
+    private void SaveReplay()
+    {
+        var path = Path.Combine(_opt.DataDir, "replay-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".bandorun");
+        try
+        {
+            _recorder!.SaveTo(path);
+            Console.WriteLine($"bando: the run so far saved as a replay: {path} (play it with --replay)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bando: the replay could not be saved ({e.Message})");
+        }
     }
 
     private void UpdateScreen()
@@ -238,6 +321,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         _host.Dispose();
         if (!_windowOpen) return;
         _renderer.Unload();

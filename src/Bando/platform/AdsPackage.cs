@@ -59,6 +59,8 @@ public sealed class AdsPackage
     public string? AppId { get; private set; }
     public int Initializations { get; private set; }
     public IReadOnlyList<BannerView> Banners => _banners;
+    /// <summary>Hears the player ending an advert (a run being recorded).</summary>
+    internal IRunObserver? Observer { get; set; }
     /// <summary>Raised when a full-screen advert comes up (true) and when it goes (false).</summary>
     public event Action<bool>? CoverChanged;
 
@@ -79,6 +81,7 @@ public sealed class AdsPackage
     {
         var s = Showing;
         if (s == null) return;
+        Observer?.Told(new RunEvent(RunEventKind.AdvertFinished));
         Showing = null;
         CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) { rv.RaiseRewarded(new Reward(1, "life")); rv.RaiseClosed(); }
@@ -90,6 +93,7 @@ public sealed class AdsPackage
     {
         var s = Showing;
         if (s == null) return;
+        Observer?.Told(new RunEvent(RunEventKind.AdvertClosed));
         Showing = null;
         CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) rv.RaiseClosed();

@@ -7,7 +7,7 @@ namespace Bando.Tests.Desktop;
 public class WindowTests
 {
     /// <summary>The built window program next to this test build (same configuration).</summary>
-    private static string DesktopDll()
+    internal static string DesktopDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var tfm = dir.Name;                    // net10.0
@@ -22,7 +22,7 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    private static (int code, string output) RunWindow(params string[] args)
+    internal static (int code, string output) RunWindow(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll());
