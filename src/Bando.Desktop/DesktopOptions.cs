@@ -300,7 +300,14 @@ public sealed class DesktopOptions
         };
         foreach (var (key, prop) in GameKeys)
             if (prop.GetValue(GameSettings) is string v) d[key] = v;
-        return JsonSerializer.Serialize(d);
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in d) w.WriteString(k, v);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 
     /// <summary>Options for replaying a recording made with <paramref name="settings"/>, saving into <paramref name="dataDir"/>.</summary>
@@ -308,8 +315,18 @@ public sealed class DesktopOptions
     {
         var o = new DesktopOptions { DataDir = dataDir };
         Dictionary<string, string>? d = null;
-        try { d = JsonSerializer.Deserialize<Dictionary<string, string>>(settings); }
-        catch (JsonException) { o.Errors.Add("the recording's settings are damaged; replaying with defaults"); }
+        try
+        {
+            using var doc = JsonDocument.Parse(settings);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                d = new Dictionary<string, string>();
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.String) d[p.Name] = p.Value.GetString()!;
+            }
+        }
+        catch (JsonException) { }
+        if (d == null) o.Errors.Add("the recording's settings are damaged; replaying with defaults");
         foreach (var (k, v) in d ?? new())
             if (k != "data-dir" && !CommandLineOnly.Contains(k) && k != "keys" && (Known.Contains(k) || GameKeys.ContainsKey(k)))
                 o.Apply(k, v, "--");
