@@ -80,6 +80,8 @@ public sealed class DesktopOptions
             string key = a[2..], value;
             int eq = key.IndexOf('=');
             if (eq >= 0) { value = key[(eq + 1)..]; key = key[..eq]; }
+            else if (GameKeys.TryGetValue(key, out var flag) && flag.PropertyType == typeof(bool) &&
+                     (i + 1 >= args.Count || Flag(args[i + 1]) == null)) value = "on"; // a switch given alone turns it on
             else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
             else { o.Errors.Add($"option --{key} needs a value; ignored"); continue; }
             if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { o.Errors.Add($"unknown option --{key} ignored"); continue; }
@@ -110,7 +112,7 @@ public sealed class DesktopOptions
     /// <summary>The game's own settings (the advertising identifiers), by option name: AdBannerUnit is "ad-banner-unit".</summary>
     private static readonly Dictionary<string, System.Reflection.PropertyInfo> GameKeys =
         typeof(GameSettings).GetProperties()
-            .Where(p => p.PropertyType == typeof(string) && p.CanWrite)
+            .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
             .ToDictionary(p => Kebab(p.Name), p => p, StringComparer.Ordinal);
 
     private static string Kebab(string name)
@@ -158,6 +160,8 @@ public sealed class DesktopOptions
                 {
                     JsonValueKind.String => p.Value.GetString(),
                     JsonValueKind.Number => p.Value.GetRawText(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
                     JsonValueKind.Null => key == "server" ? "none" : null,
                     _ => null,
                 };
@@ -227,13 +231,25 @@ public sealed class DesktopOptions
                 if (GameKeys.TryGetValue(key, out var prop))
                 {
                     if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty value ignored");
+                    else if (prop.PropertyType == typeof(bool))
+                    {
+                        if (Flag(value) is { } on) prop.SetValue(GameSettings, on);
+                        else Errors.Add($"{name}: \"{value}\" is not on or off; using {((bool)prop.GetValue(GameSettings)! ? "on" : "off")}");
+                    }
                     else prop.SetValue(GameSettings, value.Trim());
                 }
                 break;
         }
     }
 
-    private int Int(string name, string value, int def, int min, int max)
+    private static bool? Flag(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "true" or "on" or "yes" or "1" => true,
+        "false" or "off" or "no" or "0" => false,
+        _ => null,
+    };
+
+        private int Int(string name, string value, int def, int min, int max)
     {
         if (long.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return (int)v;

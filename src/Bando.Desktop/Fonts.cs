@@ -68,6 +68,7 @@ public sealed class Fonts
     public void Draw(string text, Vector2 pos, float size, Color color)
     {
         var f = Get(size, out var s);
+        DrawStats.Use(f.Texture.Id);
         Raylib.DrawTextEx(f, text, pos, s, Spacing(s), color);
     }
 

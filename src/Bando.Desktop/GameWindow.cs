@@ -137,7 +137,7 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             _profile.Add(t1 - t0, t2 - t1, t3 - t2);
-            if (frame == 1) _profile.FirstFrameShown = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            if (frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
             if (last) break;
         }
         if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })

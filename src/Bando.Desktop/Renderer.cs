@@ -103,6 +103,7 @@ public sealed class Renderer
         if (flipX) src.Width = -src.Width;
         if (flipY) src.Height = -src.Height;
         var dst = new Rectangle(c.X, c.Y, w, h);
+        DrawStats.Use(tex.Id);
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.C(go.Color));
     }
 
@@ -112,6 +113,7 @@ public sealed class Renderer
         var b = ToScreen(cam, lr.End);
         float width = MathF.Max(1f, lr.Width * ppu);
         var color = Skin.C(lr.Color);
+        DrawStats.Use(Raylib.GetShapesTexture().Id, 1);
         if (lr.Dash <= 0)
         {
             Raylib.DrawLineEx(a, b, width, color);
@@ -155,13 +157,20 @@ public sealed class Renderer
             var rect = go.GetBehaviour<UiRect>();
             if (rect == null) continue;
             var clip = rect.ClipRect;
+            // Out of sight (scrolled out of its viewport or off the screen): nothing to draw. The margin keeps
+            // what an element draws beyond its rectangle, shadows and focus rings, for elements at the edge.
+            var seen = RectangleF.Intersect(clip, full);
+            var reach = rect.ScreenRect;
+            reach.Inflate(32 * canvas.ScaleFactor + 8, 32 * canvas.ScaleFactor + 8);
+            if (seen.Width < 1 || seen.Height < 1 || !seen.IntersectsWith(reach)) continue;
             if (clip != current)
             {
-                if (scissor) Raylib.EndScissorMode();
+                if (scissor) { Raylib.EndScissorMode(); DrawStats.Break(); }
                 scissor = clip != full;
                 current = clip;
                 if (scissor)
                 {
+                    DrawStats.Break();
                     if (clip.Width < 1 || clip.Height < 1) { Raylib.BeginScissorMode(0, 0, 0, 0); }
                     else Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
                 }
@@ -169,7 +178,7 @@ public sealed class Renderer
             if (scissor && (clip.Width < 1 || clip.Height < 1)) continue;
             DrawElement(go, rect, canvas);
         }
-        if (scissor) Raylib.EndScissorMode();
+        if (scissor) { Raylib.EndScissorMode(); DrawStats.Break(); }
     }
 
     private void DrawElement(GameObject go, UiRect rect, UiCanvas canvas)
@@ -251,6 +260,7 @@ public sealed class Renderer
             float w = src.Width * k, h = src.Height * k;
             dst = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
         }
+        DrawStats.Use(tex.Id);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
     }
 

@@ -41,6 +41,7 @@ public static class Skin
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
+        DrawStats.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectangleRounded(r, roundness, Segments, c);
     }
 
@@ -49,6 +50,7 @@ public static class Skin
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0 || thick <= 0) return;
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
+        DrawStats.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, thick, c);
     }
 
@@ -64,6 +66,7 @@ public static class Skin
         }
         Rounded(new Rectangle(r.X, r.Y, r.Width, 2 * radius), radius, top);
         Rounded(new Rectangle(r.X, r.Y + r.Height - 2 * radius, r.Width, 2 * radius), radius, bottom);
+        DrawStats.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y + radius), (int)MathF.Round(r.Width),
             (int)MathF.Round(r.Height - 2 * radius), top, bottom);
     }
@@ -104,6 +107,7 @@ public static class Skin
     public static void Veil(Rectangle r, Color fill)
     {
         var c = C(fill.R / 6, fill.G / 6, fill.B / 6, 170 * fill.A / 255);
+        DrawStats.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), c, Alpha(c, 215));
     }
 

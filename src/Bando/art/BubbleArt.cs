@@ -270,9 +270,9 @@ public static class BubbleArt
 
     // ---------------------------------------------------------------- sounds
 
-    private const int Rate = 22050;
+    internal const int Rate = 22050;
 
-    private static short[] Make(float seconds, Func<float, float> wave)
+    internal static short[] Make(float seconds, Func<float, float> wave)
     {
         int n = (int)(seconds * Rate);
         var s = new short[n];

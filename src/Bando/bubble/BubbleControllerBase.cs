@@ -167,7 +167,7 @@ public abstract class BubbleControllerBase : Behaviour
 
     public void _GoMainMenu() => LeaveFor("MainMenu");
 
-    public void _Setting()
+    public virtual void _Setting()
     {
         Time.timeScale = 0;
         Show(setting, true);

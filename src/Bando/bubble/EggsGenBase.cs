@@ -32,8 +32,10 @@ public abstract class EggsGenBase : Behaviour
     internal SpriteRef? SpriteOf(int colour) =>
         (uint)colour < (uint)ballsSprites.Length ? ballsSprites[colour] : null;
 
-    internal static int ColourOf(GameObject go) =>
-        go.Name.Length > 0 && go.Name[0] >= '0' && go.Name[0] <= '9' ? go.Name[0] - '0' : 0;
+    internal static int ColourOf(GameObject go) => ColourOf(go.Name);
+
+    /// <summary>The colour carried in a tile's name (its first character).</summary>
+    internal static int ColourOf(string name) => name.Length > 0 && name[0] >= '0' && name[0] <= '9' ? name[0] - '0' : 0;
 
     /// <summary>Writes an egg of colour k into a tile (name and picture) and shows it.</summary>
     protected void Fill(GameObject tile, int k)

@@ -18,6 +18,15 @@ public abstract class ShootingBase : Behaviour
     /// <summary>The shot egg of the scene now running, whichever mode it plays.</summary>
     public static ShootingBase? current;
 
+    /// <summary>How each mode's single instance is forgotten when a new game host starts.</summary>
+    internal static readonly List<Action> InstanceResets = new();
+
+    [HostReset]
+    private static void ResetInstances()
+    {
+        foreach (var reset in InstanceResets) reset();
+    }
+
     public float y_space = 0.9f;
     public Vector2 shooting_position = new(7, 5);
     public bool _move;
@@ -58,10 +67,15 @@ public abstract class ShootingBase : Behaviour
 
     /// <summary>The generator of the scene (its tiles and its next egg are taken at scene start).</summary>
     protected abstract EggsGenBase? Generator { get; }
-    /// <summary>The play state of the mode's controller (1 playing, −1 eggs at the bottom), or null without one.</summary>
-    protected abstract int? PlayState { get; set; }
+    /// <summary>The mode's controller, whose play state the shot reads and sets.</summary>
+    protected abstract BubbleControllerBase? Controller { get; }
+
     /// <summary>The egg may be fired now (play runs and no panel holds it).</summary>
-    public abstract bool PlayLive();
+    public virtual bool PlayLive()
+    {
+        var ctl = Controller;
+        return ctl == null || (ctl.isLive == 1 && !ctl.setting_open);
+    }
     /// <summary>A release is taken at all (sets <see cref="start_play"/> and may fire).</summary>
     protected virtual bool TakesReleases => true;
     /// <summary>Where the egg stopped, in world coordinates.</summary>
@@ -282,8 +296,9 @@ public abstract class ShootingBase : Behaviour
         }
         _group.Clear();
 
-        if (Grid.BottomTaken() && PlayState != null) PlayState = -1;
-        if (PlayState is null or 1) ball_fall();
+        var ctl = Controller;
+        if (Grid.BottomTaken() && ctl != null) ctl.isLive = -1;
+        if (ctl == null || ctl.isLive == 1) ball_fall();
     }
 
     /// <summary>Drops every egg that no longer hangs, through its neighbours, from the eggs that hold the grid up.</summary>
@@ -320,5 +335,30 @@ public abstract class ShootingBase : Behaviour
             GameObject.Name = pre_shooting_ball.Name;
             NextColour();
         }
+    }
+}
+
+/// <summary>A mode's shot egg with its own single instance: the first one created registers itself.</summary>
+public abstract class ShootingBase<TSelf> : ShootingBase where TSelf : ShootingBase<TSelf>
+{
+    public static TSelf? instances;
+
+    static ShootingBase() => InstanceResets.Add(() => instances = null);
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _MakeInstance();
+    }
+
+    private void _MakeInstance()
+    {
+        if (instances == null || instances.GameObject.Destroyed) instances = (TSelf)this;
+    }
+
+    public override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instances == this) instances = null;
     }
 }

@@ -6,40 +6,11 @@ namespace Bando.Bubble;
 /// The endless mode's shot egg: every cleared or dropped egg scores, the eggs hang from the top row, and the next
 /// egg may be any colour.
 /// </summary>
-public sealed class shooting_egg : ShootingBase
+public sealed class shooting_egg : ShootingBase<shooting_egg>
 {
-    public static shooting_egg? instances;
-
-    public override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instances == this) instances = null;
-    }
-
-    public override void OnCreate()
-    {
-        base.OnCreate();
-        _MakeInstance();
-    }
-
-    private void _MakeInstance()
-    {
-        if (instances == null || instances.GameObject.Destroyed) instances = this;
-    }
-
     protected override EggsGenBase? Generator => EggsGen.instances;
 
-    protected override int? PlayState
-    {
-        get => GamePlayController.instances?.isLive;
-        set { if (GamePlayController.instances is { } c && value is { } v) c.isLive = v; }
-    }
-
-    public override bool PlayLive()
-    {
-        var ctl = GamePlayController.instances;
-        return ctl == null || (ctl.isLive == 1 && !ctl.setting_open);
-    }
+    protected override BubbleControllerBase? Controller => GamePlayController.instances;
 
     protected override Vector2 TopBarReference()
     {

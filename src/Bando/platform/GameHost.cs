@@ -36,6 +36,10 @@ public sealed class GameHost : IDisposable
     public AudioService Audio => World.Audio;
     public WebService Web => World.Web;
     public ResourceStore Resources => World.Resources;
+    /// <summary>The immediate-mode controls of the last frame (labels and buttons laid out by interface steps).</summary>
+    public ImmediateGui Gui => World.Gui;
+    /// <summary>Pictures of the screen; WaitIdle lets the writes still waiting finish (tests).</summary>
+    public ScreenCaptureService Captures => World.Captures;
     public string SceneName => World.SceneName;
     public float TimeScale => World.Time.timeScale;
     public GameTime Time => World.Time;
@@ -107,5 +111,9 @@ public sealed class GameHost : IDisposable
         World.Screen.Set(width, height, dpi);
     }
 
-    public void Dispose() => World.Web.Dispose();
+    public void Dispose()
+    {
+        World.Web.Dispose();
+        World.Captures.Dispose();
+    }
 }

@@ -13,7 +13,8 @@ namespace Bando.Platform;
 /// 3. the per-frame step of every enabled behaviour on an active object, in creation order;
 /// 4. routines and delayed calls that are due, then animations advance;
 /// 5. contact detection with the begin-contact calls (none while the time scale is 0);
-/// 6. destruction of objects whose time has come;
+/// 6. destruction of objects whose time has come, then the immediate-mode interface is laid out (every
+///    behaviour's interface step);
 /// 7. (the desktop host draws here) routines waiting for the end of the frame;
 /// 8. last, a pending scene load: the old scene's objects go (those marked to survive stay), the new scene's
 ///    objects are created at once and start at the beginning of the next frame.
@@ -48,6 +49,8 @@ public sealed class World
         Web = new WebService(options, Log);
         Ui = new UiSystem(this);
         Ads.CoverChanged += covered => Ui.Blocked = covered;
+        Gui = new ImmediateGui(this);
+        Captures = new ScreenCaptureService(Screen);
         Current = this;
         ResetGameStatics();
         Resources.RegisterAll(typeof(World).Assembly);
@@ -68,6 +71,10 @@ public sealed class World
     public PreferenceStore Prefs { get; }
     public WebService Web { get; }
     public UiSystem Ui { get; }
+    /// <summary>The immediate-mode interface: controls laid out anew every frame by behaviours' interface steps.</summary>
+    public ImmediateGui Gui { get; }
+    /// <summary>Pictures of the screen, encoded and written off the frame.</summary>
+    public ScreenCaptureService Captures { get; }
     public string SceneName { get; private set; } = "";
     public string? PendingScene => _pendingScene;
     /// <summary>Exceptions from game code are logged and play goes on (the desktop host) instead of thrown.</summary>
@@ -246,7 +253,11 @@ public sealed class World
         var builder = (SceneBuilder)Activator.CreateInstance(SceneRegistry.Scenes[name])!;
         var outer = _batch;
         _batch = new List<GameObject>();
-        try { Guard(() => builder.Build(this), null, "build scene " + name); }
+        try
+        {
+            Guard(() => builder.Build(this), null, "build scene " + name);
+            EveryScene.Build(this);
+        }
         finally
         {
             var made = _batch;
@@ -393,6 +404,8 @@ public sealed class World
             }
             Compact();
         }
+
+        Gui.RunPass();
     }
 
     private void RunStarts()

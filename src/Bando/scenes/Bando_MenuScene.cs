@@ -14,7 +14,7 @@ public sealed class Bando_MenuScene : SceneBuilder
     {
         Camera(w);
         var canvas = Canvas(w);
-        Label(canvas, "title", "Select Level", new Vector2(0, 300), new Vector2(700, 70), 52, Gold);
+        var title = Label(canvas, "title", "Select Level", new Vector2(0, 300), new Vector2(700, 70), 52, Gold);
 
         // The frame, its well and the scrolling view are sized to the grid once it is built (LevelGridLayout).
         var frame = canvas.AddChild("levels_frame");
@@ -55,6 +55,9 @@ public sealed class Bando_MenuScene : SceneBuilder
         var mgr = new Bando_Menu_manager();
         mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(-560, 290), new Vector2(80, 80), () => mgr._QuayLai());
         Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
+        var bubbleLevels = Button(canvas, "btnBubbleLevels", "btnBubbleLevels_txt", "Bubble Levels", Wide(1), new Vector2(470, 210), new Vector2(280, 64), () => mgr._BubbleLevels(), 26);
+        mgr.title = title;
+        mgr.btnBubbleLevels_txt = bubbleLevels.Child("btnBubbleLevels_txt");
         // The arrows page through a long grid; the page counter they also step is shown nowhere.
         var previous = Button(canvas, "btn_previous", null, null, Icon(2), new Vector2(-300, -20), new Vector2(72, 72), () => { mgr._Previous(); buttons.PageBy(-1); });
         var next = Button(canvas, "btn_next", null, null, Icon(1), new Vector2(300, -20), new Vector2(72, 72), () => { mgr._Next(); buttons.PageBy(1); });
@@ -64,6 +67,24 @@ public sealed class Bando_MenuScene : SceneBuilder
             Grid = buttons, Frame = frame, View = view, Previous = previous, Next = next,
         });
 
+        UpTo1000Levels(w);
+
         Label(canvas, "hint", "Arrows: choose    Enter: play    Esc: back", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+    }
+
+    /// <summary>
+    /// The "Up to 1000 levels" caption in the free column left of the grid, growing in a burst as the screen opens.
+    /// Its canvas is laid out at twice the reference size, so the caption's 60 to 120 points show as half that
+    /// beside the 1280 x 720 menu and stay clear of the back and previous-page buttons.
+    /// </summary>
+    private static void UpTo1000Levels(World w)
+    {
+        var canvas = w.Create("caption_canvas", go =>
+        {
+            go.AddBehaviour(new UiCanvas { ReferenceWidth = 2560, ReferenceHeight = 1440, SortOrder = 1 });
+            go.AddBehaviour(new UiRect { Stretch = true });
+        });
+        var text = Label(canvas, "up_to_txt", "Up to\n1000\nlevels", new Vector2(-976, -40), new Vector2(520, 560), 60, Gold);
+        canvas.AddChild("a_up_to_1000_levels").AddBehaviour(new a_up_to_1000_levels { up_to_txt = text });
     }
 }

@@ -78,13 +78,13 @@ public static class BubbleSceneParts
     }
 
     /// <summary>The bar over the grid that stops a shot: its lower face at y + 4.5 − 6 (y 30.1 puts it at 28.6).</summary>
-    public static GameObject TopBar(World world, string name, float y, string sheet)
+    public static GameObject TopBar(World world, string name, float y, string? sheet)
     {
         return world.Create(name, go =>
         {
             go.Tag = "top_bar";
             go.Position = new Vector3(7, y, 0);
-            go.Sprite = new SpriteRef(sheet, 0);
+            go.Sprite = sheet != null ? new SpriteRef(sheet, 0) : null;
             go.SortingOrder = 21;
             go.Shape = new BoxShape(new Vector2(24, 12), new Vector2(0, 4.5f));
             go.StaticBody = true;

@@ -55,6 +55,19 @@ public sealed class MainMenuScene : SceneBuilder
         m.column = new[] { m.btn_1_mode, m.btn_new_mode_1, m.btn_2_mode, m.btn_conti_mode, m.btn_choose_level };
         menu.AddBehaviour(m);
 
+        // Two characters of the maze walking in place either side of the buttons.
+        Walker(canvas, "walker_left", "chara_item_edit_38", new Vector2(-440, -120));
+        Walker(canvas, "walker_right", "MainGame_7", new Vector2(440, -120));
+
         Label(canvas, "hint", "Arrows / Tab: choose    Enter: go", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+    }
+
+    /// <summary>A decoration that keeps playing the named animation controller.</summary>
+    private static void Walker(GameObject canvas, string name, string controller, Vector2 pos)
+    {
+        var go = canvas.AddChild(name);
+        Place(go, pos, new Vector2(144, 144));
+        go.AddBehaviour(new UiImage { PreserveAspect = true });
+        go.AddBehaviour(new test { name = controller });
     }
 }

@@ -2,9 +2,11 @@ using Bando.Platform;
 
 namespace Bando.Shell;
 
-/// <summary>The game's own settings that a player's machine may change: the advertising identifiers.</summary>
+/// <summary>The game's own settings that a player's machine may change: the advertising identifiers, the picture on release.</summary>
 public sealed class GameSettings
 {
+    /// <summary>Every scene saves a picture of the screen each time the pointer is released (off by default).</summary>
+    public bool CaptureOnRelease { get; set; }
     public string AdAppId { get; set; } = "bando-app";
     public string AdInterstitialUnit { get; set; } = "bando-interstitial";
     public string AdSceneInterstitialUnit { get; set; } = "bando-scene-interstitial";

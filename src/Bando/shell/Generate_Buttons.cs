@@ -104,12 +104,22 @@ public sealed class Generate_Buttons : Behaviour
     /// <summary>Levels beyond this are not listed (no player gets near; it keeps the screen sane on bad data).</summary>
     public const int MaxButtons = 4000;
 
-    /// <summary>Starts level <paramref name="buttonNo"/> in the mode last entered from the main menu.</summary>
+    /// <summary>
+    /// Starts level <paramref name="buttonNo"/> in the mode last entered from the main menu, or bubble level
+    /// <paramref name="buttonNo"/> while the bubble levels are listed.
+    /// </summary>
     public void ButtonClicked(int buttonNo)
     {
         Log("Button clicked = " + buttonNo);
         var m = DontDestroy_manager.instances;
         if (m == null || World.PendingScene != null) return;
+        if (Bando_Menu_manager.instances is { bubble_levels: true })
+        {
+            // The bubble levels share the list of levels reached with the maze.
+            m.level_text = buttonNo;
+            LoadScene("BanDo_Play");
+            return;
+        }
         m.level = buttonNo;
         LoadScene(SceneFor(m));
     }

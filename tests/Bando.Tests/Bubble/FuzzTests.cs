@@ -12,22 +12,11 @@ public sealed class FuzzTests
     {
         using var g = new BubbleGame(h => h.Ads.RewardedFill = true, seed: 3);
         var rnd = new Random(1234);
-        var keys = new[] { Key.Left, Key.Right, Key.Space, Key.Escape, Key.Enter, Key.Tab };
-        bool held = false;
+        var player = new RandomPlayer(rnd, Key.Left, Key.Right, Key.Space, Key.Escape, Key.Enter, Key.Tab);
         int landings = 0, games = 1;
         for (int frame = 0; frame < 100_000; frame++)
         {
-            int roll = rnd.Next(100);
-            var p = new Vector2(rnd.Next(1280), rnd.Next(720));
-            if (roll < 4 && !held) { g.Host.Input.PointerDown(p); held = true; }
-            else if (roll < 8 && held) { g.Host.Input.PointerUp(p); held = false; }
-            else if (roll < 14 && held) g.Host.Input.PointerMove(p);
-            else if (roll < 16) g.Host.Input.KeyDown(keys[rnd.Next(keys.Length)]);
-            else if (roll < 20) g.Host.Input.KeyUp(keys[rnd.Next(keys.Length)]);
-            if (g.Host.Ads.Showing != null && rnd.Next(30) == 0)
-            {
-                if (rnd.Next(2) == 0) g.Host.Ads.Finish(); else g.Host.Ads.Close();
-            }
+            player.Play(g.Host);
             bool wasDown = shooting_egg.instances?.ball_down_status ?? false;
             g.Host.Step();
             if (!wasDown && (shooting_egg.instances?.ball_down_status ?? false)) landings++;

@@ -42,7 +42,7 @@ public class WindowTests
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    private static int DistinctColours(byte[] rgba)
+    internal static int DistinctColours(byte[] rgba)
     {
         var set = new HashSet<int>();
         for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);

@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# The cost of drawing in a real window, under one virtual display with software GL:
+#   1. frames of an empty window, then of the busy scenes (classic level 30 with chained bombs, continuous level
+#      150 across the edges, the bubble shooter firing, the level select scrolling): median and p99 of drawing
+#      plus presenting, the ratio to the empty frame, batches and texture switches per frame, resident memory;
+#   2. the peak resident memory of a fresh process drawing the classic level alone;
+#   3. the first frame of a fresh game process against that of an empty raylib program (three of each, in turn).
+#   scripts/render-bench.sh [--frames N] [--runs N] [scene ...]
+# The programs are published as they ship (ReadyToRun) into a temporary folder first.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=3
+args=()
+while (($#)); do
+  case $1 in
+    --runs) runs=$2; shift 2 ;;
+    *) args+=("$1"); shift ;;
+  esac
+done
+
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -o "$out/$2" -v q -nologo >/dev/null; }
+publish bench/Bando.RenderBench bench
+publish src/Bando.Desktop game
+publish bench/Bando.EmptyWindow empty
+
+cat > "$out/run.sh" <<INNER
+set -euo pipefail
+echo "== drawing, one process, scenes back to back"
+dotnet "$out/bench/Bando.RenderBench.dll" ${args[*]:-}
+echo
+echo "== the classic level alone in a fresh process"
+dotnet "$out/bench/Bando.RenderBench.dll" maze | tail -n 1
+echo
+echo "== first frame of a fresh process ($runs of each, in turn)"
+for i in \$(seq $runs); do
+  data=\$(mktemp -d)
+  game=\$(BANDO_PROFILE=1 BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/game/Bando.Desktop.dll" --frames 1 --data-dir "\$data" --server none 2>/dev/null | grep -o 'first frame shown [0-9]* ms' | grep -o '[0-9]*')
+  rm -rf "\$data"
+  empty=\$(BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/empty/Bando.EmptyWindow.dll" | grep -o '[0-9]*')
+  echo "  run \$i: game \$game ms, empty raylib program \$empty ms, ratio \$(awk "BEGIN { printf \"%.2f\", \$game / \$empty }")"
+done
+INNER
+xvfb-run -a -s "-screen 0 1920x1080x24" bash "$out/run.sh"
