@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Bando.Desktop;
 
 /// <summary>
-/// The game in a window: feeds the window's input to the world, keeps the world's screen in step with the window,
-/// runs the frame, draws it between the frame's run and its finish, and plays the sounds the game asks for.
+/// The game in a window: feeds the window's input to the host, keeps the world's screen in step with the window,
+/// and steps the host once a frame as the headless host is stepped; as the host's view it draws each frame
+/// between the frame's run and its finish, shows it, and plays the sounds the game asks for.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IGameView
 {
     private readonly DesktopOptions _opt;
     private readonly GameHost _host;
@@ -17,6 +18,8 @@ public sealed class GameWindow : IDisposable
     private SoundPlayer? _sound;
     private bool _windowOpen;
     private int _scriptIndex;
+    private int _frame;
+    private long _frameStart, _drawStart;
     private bool _drawn;
     private readonly FrameProfile _profile = new();
 
@@ -45,6 +48,63 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
+        if (!OpenWindow()) return 2;
+        var scene = StartScene();
+        BeginRecordingOrReplay(scene);
+        _host.Start(scene);
+
+        float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
+        bool focused = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            _frame++;
+            float dt;
+            if (Replayer != null)
+            {
+                // A replay hears only its recording; the window's own input is not the game's.
+                if (Replayer.Done) break;
+                dt = Replayer.Feed();
+                _replayClock += dt;
+                // A long recording runs ahead, undrawn and silent, to the last minute it shows.
+                bool ahead = _replayClock < _replayShowFrom;
+                _sound!.Muted = ahead;
+                _host.Attach(ahead ? null : this);
+            }
+            else
+            {
+                UpdateScreen();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (focused && !nowFocused) _host.Input.ReleaseAll();
+                focused = nowFocused;
+                FeedInput(_frame);
+                dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            }
+
+            _recorder?.BeginFrame(dt);
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _host.Step(dt);
+            _recorder?.EndFrame();
+            Replayer?.Check();
+            if (_frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+            // F9: the run so far as a replay in the data directory, for a bug report.
+            if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
+            if (LastFrame) break;
+        }
+        _recorder?.Dispose();
+        _recorder = null;
+        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
+        {
+            _profile.Print();
+            Console.WriteLine($"bando: {_sound!.Played} sounds played from {_sound.Clips} clips");
+        }
+        if (_opt.Frames > 0 && _frame < _opt.Frames && _opt.Screenshot != null)
+            Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
+        return 0;
+    }
+
+    /// <summary>Opens the window and what lives with it (sound, textures, fonts). False when no window can be had.</summary>
+    private bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
@@ -53,7 +113,7 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
-            return 2;
+            return false;
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(320, 240);
@@ -63,94 +123,21 @@ public sealed class GameWindow : IDisposable
         _host.World.Screen.Grabber = Grab;
         _renderer.Load();
         UpdateScreen();
-
-        string scene = _opt.Scene;
-        if (!World.SceneExists(scene) && !World.SceneExists(GameHost.FirstScene))
-        {
-            Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
-            scene = GallerySceneRegistration.Name;
-        }
-        BeginRecordingOrReplay(scene);
-        _host.Start(scene);
-
-        float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
-        int frame = 0;
-        bool focused = true;
-        while (!Raylib.WindowShouldClose())
-        {
-            frame++;
-            float dt;
-            if (Replayer != null)
-            {
-                // A replay hears only its recording; the window's own input is not the game's.
-                if (Replayer.Done) break;
-                dt = Replayer.Feed();
-                if (_replayClock < _replayShowFrom)
-                {
-                    // A long recording runs ahead, undrawn and silent, to the last minute it shows.
-                    _sound!.Muted = true;
-                    _host.World.RunFrame(dt);
-                    _host.World.FinishFrame();
-                    Replayer.Check();
-                    _replayClock += dt;
-                    continue;
-                }
-                _sound!.Muted = false;
-                _replayClock += dt;
-            }
-            else
-            {
-                UpdateScreen();
-                bool nowFocused = Raylib.IsWindowFocused();
-                if (focused && !nowFocused) _host.Input.ReleaseAll();
-                focused = nowFocused;
-                FeedInput(frame);
-                dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
-            }
-            _recorder?.BeginFrame(dt);
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _host.World.RunFrame(dt);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _sound.Update();
-
-            bool last = _opt.Frames > 0 && frame >= _opt.Frames;
-            Raylib.BeginDrawing();
-            _renderer.Draw();
-            _ads.Draw();
-            bool hand = _renderer.PointerOverButton;
-            if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
-            Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
-            _drawn = true;
-            // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
-            _host.World.FinishFrame();
-            _recorder?.EndFrame();
-            Replayer?.Check();
-            if (Replayer is { Done: true } && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
-            if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
-            // F9: the run so far as a replay in the data directory, for a bug report.
-            if (Raylib.IsKeyPressed(KeyboardKey.F9) && _recorder != null) SaveReplay();
-            // F12: a picture of the window into the data directory.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
-            _drawn = false;
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _profile.Add(t1 - t0, t2 - t1, t3 - t2);
-            if (frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
-            if (last) break;
-        }
-        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
-        {
-            _profile.Print();
-            Console.WriteLine($"bando: {_sound.Played} sounds played from {_sound.Clips} clips");
-        }
-        _recorder?.Dispose();
-        _recorder = null;
-        if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
-            Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
-        return 0;
+        _host.Attach(this);
+        return true;
     }
+
+    /// <summary>The scene asked for; a build without the game's scenes shows the gallery instead.</summary>
+    private string StartScene()
+    {
+        string scene = _opt.Scene;
+        if (World.SceneExists(scene) || World.SceneExists(GameHost.FirstScene)) return scene;
+        Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
+        return GallerySceneRegistration.Name;
+    }
+
+    private bool LastFrame => (_opt.Frames > 0 && _frame >= _opt.Frames) ||
+                              (Replayer != null && Replayer.Played == Replayer.Tape.Frames.Count - 1);
 
     /// <summary>
     /// A player's run is recorded in memory from its start (F9 saves it) and, with --record, into a file as it
@@ -192,6 +179,35 @@ public sealed class GameWindow : IDisposable
         {
             Console.Error.WriteLine($"bando: the replay could not be saved ({e.Message})");
         }
+    }
+
+    /// <summary>The frame just run, drawn into the back buffer (the host calls this between the frame's run and its finish).</summary>
+    void IGameView.Draw()
+    {
+        _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sound!.Update();
+        Raylib.BeginDrawing();
+        _renderer.Draw();
+        _ads.Draw();
+        bool hand = _renderer.PointerOverButton;
+        if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
+        Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
+        // Routines waiting for the end of the frame run after this, so a capture sees the finished frame.
+        _drawn = true;
+    }
+
+    /// <summary>The finished frame on screen; a picture of it first when one is asked for.</summary>
+    void IGameView.Present()
+    {
+        if (LastFrame && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+        // F12: a picture of the window into the data directory.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
+        _drawn = false;
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
     }
 
     private void UpdateScreen()
@@ -328,26 +344,5 @@ public sealed class GameWindow : IDisposable
         _sound?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
-    }
-}
-
-/// <summary>Where a window frame's time goes (printed at exit when BANDO_PROFILE is set).</summary>
-internal sealed class FrameProfile
-{
-    private readonly List<(long game, long draw, long present)> _frames = new();
-    public TimeSpan FirstFrameShown { get; set; }
-    public void Add(long game, long draw, long present) { if (_frames.Count < 1_000_000) _frames.Add((game, draw, present)); }
-
-    public void Print()
-    {
-        if (_frames.Count == 0) return;
-        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        string Med(Func<(long, long, long), long> f)
-        {
-            var a = _frames.Select(f).OrderBy(x => x).ToArray();
-            return $"median {a[a.Length / 2] * ms:0.00} ms, p99 {a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms:0.00} ms";
-        }
-        Console.WriteLine($"bando: first frame shown {FirstFrameShown.TotalMilliseconds:0} ms after the program started");
-        Console.WriteLine($"bando: {_frames.Count} frames: game {Med(f => f.Item1)}; drawing {Med(f => f.Item2)}; presenting {Med(f => f.Item3)}");
     }
 }

@@ -226,10 +226,12 @@ public sealed class ImmediateGui
 
     /// <summary>
     /// The part of a label's rectangle its lines take, at the top, middle or bottom as its alignment says (the
-    /// window centres text vertically in the rectangle it is given).
+    /// window centres text vertically in the rectangle it is given), kept a little in from the rectangle's edges.
     /// </summary>
     private static RectangleF TextBlock(RectangleF r, string text, GuiStyle style)
     {
+        float pad = MathF.Min(MathF.Max(2f, style.FontSize * 0.15f), MathF.Min(r.Width, r.Height) / 4);
+        r = RectangleF.Inflate(r, -pad, -pad);
         int lines = 1;
         foreach (var c in text) if (c == '\n') lines++;
         float h = MathF.Min(r.Height, lines * style.FontSize * 1.2f);

@@ -1,0 +1,32 @@
+namespace Bando.Platform;
+
+/// <summary>
+/// A sheet of equal-sized frames made in code. Frames are drawn lazily (only a host that draws asks for them).
+/// A frame of FrameWidth pixels is FrameWidth / PixelsPerUnit world units wide at scale 1.
+/// </summary>
+public sealed class SpriteSheet
+{
+    private readonly Func<int, Pixels> _draw;
+    private Pixels?[]? _frames;
+
+    public SpriteSheet(string name, int count, int frameWidth, int frameHeight, float pixelsPerUnit, Func<int, Pixels> draw)
+    {
+        Name = name; Count = count; FrameWidth = frameWidth; FrameHeight = frameHeight;
+        PixelsPerUnit = pixelsPerUnit; _draw = draw;
+    }
+
+    public string Name { get; }
+    public int Count { get; }
+    public int FrameWidth { get; }
+    public int FrameHeight { get; }
+    public float PixelsPerUnit { get; }
+
+    public Pixels Frame(int index)
+    {
+        _frames ??= new Pixels?[Count];
+        if ((uint)index >= (uint)Count) index = 0;
+        return _frames[index] ??= _draw(index);
+    }
+
+    public SpriteRef this[int index] => new(Name, index);
+}
