@@ -23,8 +23,6 @@ public static class MazeUiArt
     static readonly Rgba Shade = new(40, 26, 70);
     static readonly Rgba Gold = new(255, 214, 102);
     static readonly Rgba Red = new(235, 72, 72);
-    static readonly Rgba Green = new(92, 200, 110);
-    static readonly Rgba Blue = new(90, 160, 255);
 
     public static void Register(ResourceStore r)
     {

@@ -11,7 +11,8 @@ public sealed class GameInput
     private enum Kind { Down, Up, Move, KeyDown, KeyUp, Wheel }
     private readonly record struct Ev(Kind Kind, Vector2 Pos, Key Key, float Wheel);
 
-    private readonly List<Ev> _queue = new();
+    // Hosts queue into one list while the frame reads the other.
+    private List<Ev> _queue = new(), _reading = new();
     private readonly object _lock = new();
     private readonly HashSet<Key> _held = new(), _downNow = new(), _upNow = new();
     internal readonly List<(bool down, Vector2 pos)> _pointerEventsThisFrame = new();
@@ -55,9 +56,9 @@ public sealed class GameInput
         _downNow.Clear(); _upNow.Clear(); _pointerEventsThisFrame.Clear();
         PointerDownThisFrame = PointerUpThisFrame = PointerMovedThisFrame = false;
         WheelDelta = 0;
-        Ev[] evs;
-        lock (_lock) { evs = _queue.ToArray(); _queue.Clear(); }
-        foreach (var e in evs)
+        _reading.Clear();
+        lock (_lock) (_queue, _reading) = (_reading, _queue);
+        foreach (var e in _reading)
         {
             switch (e.Kind)
             {

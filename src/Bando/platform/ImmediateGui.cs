@@ -138,10 +138,7 @@ public sealed class ImmediateGui
             foreach (var b in go.Behaviours)
             {
                 if (b is not IOnGui g || !b.Enabled || !b._started || go.Destroyed) continue;
-                _owner = b;
-                LabelStyle = GuiStyle.DefaultLabel();
-                ButtonStyle = GuiStyle.DefaultButton();
-                _w.Guard(() => g.OnGUI(this), b, "interface");
+                RunInterfaceStep(g, b);
             }
         }
         _owner = null;
@@ -153,6 +150,16 @@ public sealed class ImmediateGui
         for (int i = _labelCount; i < _labels.Count; i++) _labels[i].Active = false;
         _controls.Clear();
         _controls.AddRange(_building);
+    }
+
+    private void RunInterfaceStep(IOnGui g, Behaviour b)
+    {
+        _owner = b;
+        LabelStyle = GuiStyle.DefaultLabel();
+        ButtonStyle = GuiStyle.DefaultButton();
+        if (!_w.CatchExceptions) { g.OnGUI(this); return; }
+        try { g.OnGUI(this); }
+        catch (Exception ex) { _w.Errors.Report(ex, b, "interface"); }
     }
 
     private void Record(GuiControlKind kind, RectangleF rect, string text, GuiStyle style) =>
