@@ -15,8 +15,13 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Bando " + AppVersion.Text);
+            return 0;
+        }
         // Without a display there is nothing to open: say so in one line rather than fail inside the window library.
-        if (!Display.Available())
+        if (!Display.Available() && !(options.Replay != null && options.Headless))
         {
             Console.Error.WriteLine("bando: " + Display.Missing);
             return 1;
@@ -33,6 +38,7 @@ public static class Program
         foreach (var e in options.Errors) ConsoleLog.Warn(e);
         try
         {
+            if (options.Replay != null) return ReplayRun.Play(options);
             using var window = new GameWindow(options);
             return window.Run();
         }

@@ -42,6 +42,9 @@ public sealed class SoundPlayer : IDisposable
         _audio.Play += OnPlay;
     }
 
+    /// <summary>While set, the game's sounds are not played (a replay running ahead to the part it shows).</summary>
+    public bool Muted { get; set; }
+
     [DllImport("libasound.so.2")]
     private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 
@@ -58,7 +61,7 @@ public sealed class SoundPlayer : IDisposable
 
     private unsafe void OnPlay(SoundClip clip, float volume)
     {
-        if (!_ready) return;
+        if (!_ready || Muted) return;
         try
         {
             if (!_sounds.TryGetValue(clip, out var voices))
