@@ -16,6 +16,12 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Bando " + AppVersion.Text);
+            return 0;
+        }
+        if (options.Replay != null) return ReplayRun.Play(options);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
