@@ -18,7 +18,9 @@ public static class Program
 {
     private const string Usage =
         "usage: Bando.LoadTest [--clients 64] [--requests 200000] [--seconds 20] [--runs 3] [--warmup 20000]\n" +
-        "                      [--scenario switch|ping|all] [--target http://127.0.0.1:PORT]";
+        "                      [--scenario switch|level|ping|all] [--target http://127.0.0.1:PORT]\n" +
+        "  switch: the start-up switch file (HTTP); level: the level switch file over HTTPS (in-process only);\n" +
+        "  ping: the classic usage ping (HTTP); all: every one of them (level only without --target)";
 
     public static async Task<int> Main(string[] args)
     {
@@ -28,9 +30,13 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        var scenarios = o.Scenario == "all"
-            ? new[] { ("switch", GamePaths.StartupCheck), ("ping", GamePaths.ClassicPing) }
-            : new[] { (o.Scenario, o.Scenario == "switch" ? GamePaths.StartupCheck : GamePaths.ClassicPing) };
+        var all = new[] { ("switch", GamePaths.StartupCheck), ("level", GamePaths.LevelCheck), ("ping", GamePaths.ClassicPing) };
+        var scenarios = all.Where(s => o.Scenario == s.Item1 || (o.Scenario == "all" && (s.Item1 != "level" || o.Target == null))).ToArray();
+        if (o.Target != null && o.Scenario == "level")
+        {
+            Console.Error.WriteLine("Bando.LoadTest: the HTTPS scenario needs the server in this process (its certificate is made here)");
+            return 2;
+        }
 
         Console.WriteLine($"Bando server load test: {o.Clients} clients, up to {o.Requests} requests or {o.Seconds} s per run, " +
                           $"{o.Runs} runs, {(o.Target == null ? "server in this process on SQLite" : "server at " + o.Target)}");
@@ -39,7 +45,7 @@ public static class Program
             var results = new List<Result>();
             for (int run = 1; run <= o.Runs; run++)
             {
-                var r = await RunOnce(o, path);
+                var r = await RunOnce(o, path, https: name == "level");
                 results.Add(r);
                 Console.WriteLine($"  {name,-6} run {run}: {r.Completed} requests in {r.Seconds:0.00} s = {r.Rps:0} req/s; " +
                                   $"p50 {r.P50:0.00} ms, p99 {r.P99:0.00} ms, max {r.Max:0.00} ms; failed {r.Failed}" +
@@ -60,10 +66,11 @@ public static class Program
         public double Rps => Completed / Seconds;
     }
 
-    private static async Task<Result> RunOnce(Options o, string path)
+    private static async Task<Result> RunOnce(Options o, string path, bool https)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bando-load-" + Guid.NewGuid().ToString("N"));
         WebApplication? app = null;
+        System.Security.Cryptography.X509Certificates.X509Certificate2? root = null;
         try
         {
             string baseUrl;
@@ -71,24 +78,32 @@ public static class Program
             else
             {
                 Directory.CreateDirectory(dir);
+                root = https ? LoopbackCertificate.Write(dir) : null;
                 app = BandoServer.Build(new[]
                 {
-                    "--Server:ListenAddress=127.0.0.1", "--Server:HttpPort=0", "--Server:CertificatePath=",
+                    "--Server:ListenAddress=127.0.0.1", "--Server:HttpPort=0", "--Server:HttpsPort=0",
+                    "--Server:CertificatePath=" + (https ? Path.Combine(dir, LoopbackCertificate.CertFile) : ""),
+                    "--Server:CertificateKeyPath=" + (https ? Path.Combine(dir, LoopbackCertificate.KeyFile) : ""),
                     "--Database:Path=" + Path.Combine(dir, "counts.db"),
                     // Every client here has the same address: the per-client limit would stop the test at once.
                     "--RateLimit:PermitsPerWindow=0",
                     "--Logging:LogLevel:Default=Warning", "--Logging:Console:FormatterName=simple",
                 });
                 await app.StartAsync();
-                baseUrl = app.Urls.First(u => u.StartsWith("http:", StringComparison.Ordinal)).TrimEnd('/');
+                baseUrl = app.Urls.First(u => u.StartsWith(https ? "https:" : "http:", StringComparison.Ordinal)).TrimEnd('/');
             }
             var url = new Uri(baseUrl + path);
-            var clients = Enumerable.Range(0, o.Clients).Select(_ => new HttpClient(new SocketsHttpHandler
+            var clients = Enumerable.Range(0, o.Clients).Select(_ =>
             {
-                UseProxy = false,
-                MaxConnectionsPerServer = 1,
-                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            }) { Timeout = TimeSpan.FromSeconds(10) }).ToArray();
+                var handler = new SocketsHttpHandler
+                {
+                    UseProxy = false,
+                    MaxConnectionsPerServer = 1,
+                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+                };
+                if (root != null) handler.SslOptions = LoopbackCertificate.Trusting(root);
+                return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
+            }).ToArray();
 
             // Warm-up: connections opened, code paths compiled; not measured.
             await Drive(clients, url, o.Warmup, TimeSpan.FromSeconds(o.Seconds), null);
@@ -182,7 +197,7 @@ public static class Program
                         case "--warmup": o.Warmup = Int(1_000_000); break;
                         case "--scenario":
                             o.Scenario = Next();
-                            if (o.Scenario is not ("switch" or "ping" or "all")) throw new ArgumentException("--scenario: switch, ping or all");
+                            if (o.Scenario is not ("switch" or "level" or "ping" or "all")) throw new ArgumentException("--scenario: switch, level, ping or all");
                             break;
                         case "--target":
                             var t = Next();

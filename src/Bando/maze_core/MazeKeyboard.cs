@@ -14,6 +14,7 @@ public class MazeKeyboard : Behaviour
     public GameObject?[] panels = Array.Empty<GameObject?>();
 
     readonly Dictionary<Key, UiButton> _held = new();
+    readonly List<Key> _letGo = new();
 
     bool PanelOpen
     {
@@ -37,8 +38,12 @@ public class MazeKeyboard : Behaviour
         bool open = PanelOpen;
         // Keys let go always lift the finger, even when a panel has opened in between.
         if (_held.Count > 0)
-            foreach (var k in _held.Keys.ToArray())
-                if (!Input.GetKey(k) || Input.GetKeyUp(k)) Lift(k);
+        {
+            _letGo.Clear();
+            foreach (var k in _held.Keys)
+                if (!Input.GetKey(k) || Input.GetKeyUp(k)) _letGo.Add(k);
+            foreach (var k in _letGo) Lift(k);
+        }
 
         if (!open)
         {

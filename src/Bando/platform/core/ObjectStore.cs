@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Buffers;
 
 namespace Bando.Platform;
@@ -15,6 +16,7 @@ internal sealed class ObjectStore
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private List<GameObject>? _batch;
+    private readonly Stack<List<GameObject>> _spareBatches = new();
     private long _order;
     private bool _destroyDirty;
 
@@ -81,38 +83,57 @@ internal sealed class ObjectStore
     /// <summary>Runs build inside one creation batch: the creation steps of everything made run when it returns.</summary>
     public void InBatch(Action build)
     {
-        var outer = _batch;
-        _batch = new List<GameObject>();
+        var mine = BeginBatch();
         try { build(); }
-        finally
-        {
-            var made = _batch;
-            _batch = outer;
-            foreach (var o in made) FinishCreate(o);
-        }
+        finally { EndBatch(mine); }
     }
 
     public GameObject Create(string name, Action<GameObject>? build, GameObject? parent)
     {
-        if (_batch != null)
+        var mine = BeginBatch();
+        try
         {
-            var g = CreateRaw(name);
-            if (parent != null) g.SetParent(parent);
-            build?.Invoke(g);
-            return g;
+            var go = CreateRaw(name);
+            if (parent != null) go.SetParent(parent);
+            build?.Invoke(go);
+            return go;
         }
-        var outer = _batch;
-        _batch = new List<GameObject>();
-        var go = CreateRaw(name);
-        if (parent != null) go.SetParent(parent);
-        try { build?.Invoke(go); }
-        finally
+        finally { EndBatch(mine); }
+    }
+
+    /// <summary>A template's object at a point, turned as given (the template's build cannot move it).</summary>
+    public GameObject Instantiate(Template template, Vector3 position, float rotationZ)
+    {
+        var mine = BeginBatch();
+        try
         {
-            var made = _batch;
-            _batch = outer;
-            foreach (var o in made) FinishCreate(o);
+            var go = CreateRaw(template.Name);
+            go.Position = position;
+            go.RotationZ = rotationZ;
+            template.Build(go);
+            go.Position = position;
+            go.RotationZ = rotationZ;
+            return go;
         }
-        return go;
+        finally { EndBatch(mine); }
+    }
+
+    /// <summary>Opens a creation batch unless one is open already (then what is made joins it): the batch opened, or null.</summary>
+    private List<GameObject>? BeginBatch()
+    {
+        if (_batch != null) return null;
+        _batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<GameObject>();
+        return _batch;
+    }
+
+    /// <summary>Closes the batch this call opened: its objects' creation steps run (what they make is a batch of its own).</summary>
+    private void EndBatch(List<GameObject>? mine)
+    {
+        if (mine == null) return;
+        _batch = null;
+        foreach (var o in mine) FinishCreate(o);
+        mine.Clear();
+        _spareBatches.Push(mine);
     }
 
     /// <summary>A live object by name (shown or hidden), the earliest created first.</summary>

@@ -83,8 +83,9 @@ public sealed class World
     public bool CatchExceptions { get => Errors.CatchExceptions; set => Errors.CatchExceptions = value; }
     public int ErrorCount => Errors.ErrorCount;
 
-    public IReadOnlyList<GameObject> Objects => _store.Objects;
+    public ListView<GameObject> Objects => new(_store.Objects);
     internal ObjectStore Store => _store;
+    internal ContactSystem Contacts => _contacts;
 
     public Camera? MainCamera
     {
@@ -107,17 +108,8 @@ public sealed class World
     public GameObject Create(string name, Action<GameObject>? build = null, GameObject? parent = null) =>
         _store.Create(name, build, parent);
 
-    public GameObject Instantiate(Template template, Vector3 position, float rotationZ)
-    {
-        return Create(template.Name, go =>
-        {
-            go.Position = position;
-            go.RotationZ = rotationZ;
-            template.Build(go);
-            go.Position = position;
-            go.RotationZ = rotationZ;
-        });
-    }
+    public GameObject Instantiate(Template template, Vector3 position, float rotationZ) =>
+        _store.Instantiate(template, position, rotationZ);
 
     public GameObject Instantiate(Template template, Vector3 position) => Instantiate(template, position, template.RotationZ);
 
@@ -192,7 +184,7 @@ public sealed class World
         _scheduler.RunDue();
         _animator.Advance(_store.Objects, Time.deltaTime);
 
-        if (Time.timeScale > 0) _contacts.Detect(_store.Objects, _deliver);
+        if (Time.timeScale > 0) _contacts.Detect(_store.TreeVersion, _deliver);
 
         if (_store.DestroyDue(Time.time)) Compact();
 

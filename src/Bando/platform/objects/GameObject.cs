@@ -59,10 +59,28 @@ public sealed class GameObject
     public bool SurvivesSceneLoad { get; set; }
 
     /// <summary>World position, world units (one board cell = one unit).</summary>
-    public Vector3 Position { get; set; }
+    public Vector3 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            if (_body != null && _staticBody) World.Contacts.StaticChanged();
+        }
+    }
+    private Vector3 _position;
     public Vector3 Scale { get; set; } = Vector3.One;
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float RotationZ { get; set; }
+    public float RotationZ
+    {
+        get => _rotationZ;
+        set
+        {
+            _rotationZ = value;
+            if (_body != null && _staticBody) World.Contacts.StaticChanged();
+        }
+    }
+    private float _rotationZ;
 
     public SpriteRef? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
@@ -134,13 +152,35 @@ public sealed class GameObject
     public int FontSize { get; set; } = 24;
 
     /// <summary>Contact shape of the object's body, or null when it has no body.</summary>
-    public ContactShape? Shape { get; set; }
+    public ContactShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            if (value != null && _body == null) World.Contacts.Track(this);
+            else if (_body != null) World.Contacts.StaticChanged();
+        }
+    }
+    private ContactShape? _shape;
+    // How the contact system keeps this object's body (null: it has none).
+    internal ContactBody? _body;
     /// <summary>A static body never reports contacts with another static body (board tiles).</summary>
-    public bool StaticBody { get; set; }
+    public bool StaticBody
+    {
+        get => _staticBody;
+        set
+        {
+            if (_staticBody == value) return;
+            _staticBody = value;
+            if (_body != null) World.Contacts.StaticChanged();
+        }
+    }
+    private bool _staticBody;
 
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public ListView<GameObject> Children => new(_children);
+    public ListView<Behaviour> Behaviours => new(_behaviours);
 
     public void SetParent(GameObject? parent)
     {

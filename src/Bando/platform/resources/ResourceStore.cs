@@ -35,20 +35,16 @@ public sealed class ResourceStore
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
     /// <summary>A frame reference of a sheet, or null (and one log line) when the sheet does not exist.</summary>
-    public SpriteRef? Sprite(string sheet, int index) => Sheet(sheet) is { } s ? new SpriteRef(s.Name, index) : null;
+    public SpriteRef? Sprite(string sheet, int index) => Sheet(sheet) is { } s ? s[index] : null;
 
     /// <summary>Loads an animation set by name for an object's slot: its name, or null (empty slot) when missing.</summary>
     public string? LoadAnimation(string name) => Animation(name)?.Name;
 
-    /// <summary>The sprite sheet's frames as references ("a sprite array"); empty when the sheet is missing.</summary>
-    public SpriteRef[] LoadAll(string sheet)
-    {
-        var s = Sheet(sheet);
-        if (s == null) return Array.Empty<SpriteRef>();
-        var a = new SpriteRef[s.Count];
-        for (int i = 0; i < a.Length; i++) a[i] = new SpriteRef(s.Name, i);
-        return a;
-    }
+    /// <summary>
+    /// The sprite sheet's frames as references ("a sprite array"); empty when the sheet is missing. The array is
+    /// the sheet's own, shared by every caller: read it, do not change it.
+    /// </summary>
+    public SpriteRef[] LoadAll(string sheet) => Sheet(sheet)?.Sprites ?? Array.Empty<SpriteRef>();
 
     private T? Get<T>(Dictionary<string, T> d, string name, string what) where T : class
     {

@@ -8,6 +8,7 @@ public sealed class SpriteSheet
 {
     private readonly Func<int, Pixels> _draw;
     private Pixels?[]? _frames;
+    private SpriteRef[]? _sprites;
 
     public SpriteSheet(string name, int count, int frameWidth, int frameHeight, float pixelsPerUnit, Func<int, Pixels> draw)
     {
@@ -28,5 +29,27 @@ public sealed class SpriteSheet
         return _frames[index] ??= _draw(index);
     }
 
-    public SpriteRef this[int index] => new(Name, index);
+    /// <summary>
+    /// A frame for a host that uploads it and lets it go: the kept one when it was drawn already, otherwise drawn
+    /// afresh and not kept.
+    /// </summary>
+    public Pixels Draw(int index)
+    {
+        if ((uint)index >= (uint)Count) index = 0;
+        return _frames?[index] ?? _draw(index);
+    }
+
+    public SpriteRef this[int index] => (uint)index < (uint)Count ? Sprites[index] : new SpriteRef(Name, index);
+
+    /// <summary>A reference to every frame, in order: made once and shared by everyone who asks (not to be changed).</summary>
+    public SpriteRef[] Sprites
+    {
+        get
+        {
+            if (_sprites != null) return _sprites;
+            var a = new SpriteRef[Count];
+            for (int i = 0; i < a.Length; i++) a[i] = new SpriteRef(Name, i);
+            return _sprites = a;
+        }
+    }
 }

@@ -56,27 +56,40 @@ public sealed class UiSystem
         return list;
     }
 
-    /// <summary>Every shown UI object in drawing order (canvases by sort order, then depth-first), with its canvas.</summary>
+    /// <summary>
+    /// Every shown UI object in drawing order (canvases by sort order, then depth-first), with its canvas. Worked out
+    /// again only when the object tree has changed; the list is the system's own, to be read, not kept or changed.
+    /// </summary>
     public List<(GameObject go, UiCanvas canvas)> DrawOrder()
     {
-        var res = new List<(GameObject, UiCanvas)>();
-        var canvases = new List<UiCanvas>();
-        foreach (var go in _w.Objects)
+        long version = _w.Store.TreeVersion;
+        if (version == _orderVersion) return _order;
+        _orderVersion = version;
+        _order.Clear();
+        _canvases.Clear();
+        foreach (var go in _w.Store.Objects)
         {
             if (go.Parent != null || go.Destroyed || !go.Active) continue;
             var c = go.GetBehaviour<UiCanvas>();
-            if (c != null) canvases.Add(c);
+            if (c != null) _canvases.Add(c);
         }
-        canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        foreach (var c in canvases) Walk(c.GameObject, c, res);
-        return res;
+        _canvases.Sort(BySortOrder);
+        foreach (var c in _canvases) Walk(c.GameObject, c, _order);
+        _canvases.Clear();
+        return _order;
     }
+
+    private readonly List<(GameObject, UiCanvas)> _order = new();
+    private readonly List<UiCanvas> _canvases = new();
+    private long _orderVersion = -1;
+    private static readonly Comparison<UiCanvas> BySortOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id);
 
     private static void Walk(GameObject go, UiCanvas c, List<(GameObject, UiCanvas)> res)
     {
         if (!go.Active || go.Destroyed) return;
         if (go.GetBehaviour<UiRect>() != null) res.Add((go, c));
-        foreach (var ch in go.Children) Walk(ch, c, res);
+        foreach (var ch in go._children) Walk(ch, c, res);
     }
 
     /// <summary>
