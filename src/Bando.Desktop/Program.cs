@@ -8,6 +8,7 @@ public static class Program
     {
         GallerySceneRegistration.Register();
         ProbeScene.Register();
+        CacheProbeScene.Register();
         var options = DesktopOptions.Parse(args);
         foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
         if (options.Help)
