@@ -325,6 +325,8 @@ public sealed class GameWindow : IDisposable, IGameView
     }
 
     /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
+    private Pixels? _grabbed;
+
     private unsafe Pixels? Grab()
     {
         if (!_drawn) return null;
@@ -333,7 +335,9 @@ public sealed class GameWindow : IDisposable, IGameView
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var p = new Pixels(img.Width, img.Height);
+            // One picture reused while the window keeps its size: whoever asks copies or encodes it at once.
+            if (_grabbed == null || _grabbed.Width != img.Width || _grabbed.Height != img.Height) _grabbed = new Pixels(img.Width, img.Height);
+            var p = _grabbed;
             new ReadOnlySpan<byte>(img.Data, p.Data.Length).CopyTo(p.Data);
             for (int i = 3; i < p.Data.Length; i += 4) p.Data[i] = 255;
             return p;

@@ -8,6 +8,7 @@ public static class Program
     {
         GallerySceneRegistration.Register();
         ProbeScene.Register();
+        CacheProbeScene.Register();
         var options = DesktopOptions.Parse(args);
         if (options.Help)
         {

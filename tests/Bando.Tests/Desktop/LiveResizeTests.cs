@@ -8,10 +8,10 @@ namespace Bando.Tests.Desktop;
 /// <summary>The real window resized during a level, and the banner's OPEN button pressed.</summary>
 public class LiveResizeTests
 {
-    /// <summary>The last "view fitted" line of a verbose run: the screen and the board's cells on it, in pixels.</summary>
+    /// <summary>The last fit line of a verbose run: the screen and the board's cells on it, in pixels.</summary>
     private static (int w, int h, float x, float y, float bw, float bh) LastFit(string output)
     {
-        var m = Regex.Matches(output, @"view fitted to (\d+) x (\d+): board at (-?[\d.]+),(-?[\d.]+) ([\d.]+) x ([\d.]+)");
+        var m = Regex.Matches(output, @"MazeScreenFit: screen (\d+) x (\d+) .*board at (-?[\d.]+),(-?[\d.]+) ([\d.]+) x ([\d.]+)");
         Assert.True(m.Count > 0, "no fit reported:\n" + output);
         var g = m[^1].Groups;
         float F(int i) => float.Parse(g[i].Value, CultureInfo.InvariantCulture);
