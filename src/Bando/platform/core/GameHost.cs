@@ -119,8 +119,10 @@ public sealed class GameHost : IDisposable
 
     public void SetScreen(int width, int height, float dpi) => World.Screen.Set(width, height, dpi);
 
+    /// <summary>Quitting: writes the preferences still pending, lets go of the data directory, ends web requests.</summary>
     public void Dispose()
     {
+        World.Prefs.Dispose();
         World.Web.Dispose();
         World.Captures.Dispose();
     }
