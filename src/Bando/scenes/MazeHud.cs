@@ -210,8 +210,10 @@ internal static class MazeHud
         const float margin = 14f;
         float banner = D > 0 ? Fit_Size_Screen.Banner(refH) : 50f;
         float s = MathF.Min((split * refW - 2 * margin) / 3f, (top * refH - banner - 2 * margin) / 3f);
-        s = Math.Clamp(s, 24f, 96f);
-        float bomb = Math.Clamp((1f - split) * refW - 2 * margin, 40f, s * 1.5f);
+        s = float.IsFinite(s) ? Math.Clamp(s, 24f, 96f) : 24f;
+        // On a small screen at a high density the pad's least size leaves the bomb button its own least size.
+        float room = (1f - split) * refW - 2 * margin;
+        float bomb = Math.Clamp(float.IsFinite(room) ? room : 40f, 40f, MathF.Max(40f, s * 1.5f));
 
         var canvas = world.Create("controls", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = refW, ReferenceHeight = refH, SortOrder = 2 }));
         UiRect panelRect = null!;
