@@ -152,7 +152,7 @@ public sealed class AdOverlay
         {
             float px = (i * 97.3f % 13f) / 13f * W;
             float py = H - ((t * (18 + i * 3) + i * 151) % (H + 200)) + 100;
-            Raylib.DrawCircleV(new Vector2(px, py), (18 + i % 5 * 9) * s, new Color(255, 255, 255, 18 + i % 4 * 6));
+            Raylib.DrawCircleV(new Vector2(px, py), (18 + i % 5 * 9) * s, Skin.Ink(new Color(255, 255, 255, 18 + i % 4 * 6)));
         }
         var card = Card(s);
         Skin.Window(card, s, new Color(52, 36, 110, 255), new Color(255, 214, 102, 255));
@@ -185,8 +185,8 @@ public sealed class AdOverlay
         {
             float left = InterstitialCloseDelay - ad.Elapsed;
             var c = new Vector2(W - 48 * s, 48 * s);
-            Raylib.DrawCircleV(c, 26 * s, new Color(0, 0, 0, 110));
-            Raylib.DrawRing(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, new Color(255, 255, 255, 220));
+            Raylib.DrawCircleV(c, 26 * s, Skin.Ink(new Color(0, 0, 0, 110)));
+            Raylib.DrawRing(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, Skin.Ink(new Color(255, 255, 255, 220)));
             _r.DrawText($"{MathF.Ceiling(left):0}", new Rectangle(c.X - 26 * s, c.Y - 26 * s, 52 * s, 52 * s), 24 * s, Color.White, TextAlign.Center, false);
         }
 
@@ -204,7 +204,7 @@ public sealed class AdOverlay
             else
             {
                 var c = new Vector2(cr.X + cr.Width / 2, cr.Y + cr.Height / 2);
-                Raylib.DrawCircleV(c + new Vector2(0, 3 * s), cr.Width / 2, new Color(0, 0, 0, 90));
+                Raylib.DrawCircleV(c + new Vector2(0, 3 * s), cr.Width / 2, Skin.Ink(new Color(0, 0, 0, 90)));
                 Raylib.DrawCircleV(c, cr.Width / 2, hover ? new Color(255, 255, 255, 255) : new Color(235, 235, 242, 255));
                 float k = cr.Width * 0.2f;
                 var ink = new Color(40, 40, 60, 255);

@@ -23,14 +23,25 @@ public sealed class GameWindow : IDisposable, IGameView
     private bool _drawn;
     private readonly FrameProfile _profile = new();
 
-    public GameWindow(DesktopOptions options)
+    private readonly RunTape? _tape;
+    private RunRecorder? _recorder;
+    /// <summary>A replay in the window shows the last minute of its recording; what comes before runs ahead unseen.</summary>
+    private const double ReplayShownSeconds = 60;
+    private double _replayClock, _replayShowFrom;
+    /// <summary>The replay this window plays (--replay), once it has started.</summary>
+    public RunReplayer? Replayer { get; private set; }
+
+    /// <summary>A window for the player, or (with <paramref name="replay"/>) one that plays a recorded run back.</summary>
+    public GameWindow(DesktopOptions options, RunTape? replay = null)
     {
         _opt = options;
+        _tape = replay;
         _host = GameHost.ForWindow(options.ToHostOptions());
         _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
+        if (replay != null) RunReplayer.ApplyAdverts(_host, replay.Header);
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
     }
@@ -38,25 +49,49 @@ public sealed class GameWindow : IDisposable, IGameView
     public int Run()
     {
         if (!OpenWindow()) return 2;
-        _host.Start(StartScene());
+        var scene = StartScene();
+        BeginRecordingOrReplay(scene);
+        _host.Start(scene);
 
         float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
         bool focused = true;
         while (!Raylib.WindowShouldClose())
         {
             _frame++;
-            UpdateScreen();
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused) _host.Input.ReleaseAll();
-            focused = nowFocused;
-            FeedInput(_frame);
+            float dt;
+            if (Replayer != null)
+            {
+                // A replay hears only its recording; the window's own input is not the game's.
+                if (Replayer.Done) break;
+                dt = Replayer.Feed();
+                _replayClock += dt;
+                // A long recording runs ahead, undrawn and silent, to the last minute it shows.
+                bool ahead = _replayClock < _replayShowFrom;
+                _sound!.Muted = ahead;
+                _host.Attach(ahead ? null : this);
+            }
+            else
+            {
+                UpdateScreen();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (focused && !nowFocused) _host.Input.ReleaseAll();
+                focused = nowFocused;
+                FeedInput(_frame);
+                dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            }
 
-            float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            _recorder?.BeginFrame(dt);
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _host.Step(dt);
+            _recorder?.EndFrame();
+            Replayer?.Check();
             if (_frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+            // F9: the run so far as a replay in the data directory, for a bug report.
+            if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
             if (LastFrame) break;
         }
+        _recorder?.Dispose();
+        _recorder = null;
         if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
         {
             _profile.Print();
@@ -74,7 +109,7 @@ public sealed class GameWindow : IDisposable, IGameView
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
@@ -101,7 +136,50 @@ public sealed class GameWindow : IDisposable, IGameView
         return GallerySceneRegistration.Name;
     }
 
-    private bool LastFrame => _opt.Frames > 0 && _frame >= _opt.Frames;
+    private bool LastFrame => (_opt.Frames > 0 && _frame >= _opt.Frames) ||
+                              (Replayer != null && Replayer.Played == Replayer.Tape.Frames.Count - 1);
+
+    /// <summary>
+    /// A player's run is recorded in memory from its start (F9 saves it) and, with --record, into a file as it
+    /// goes; a replay starts on the recorded screen instead.
+    /// </summary>
+    private void BeginRecordingOrReplay(string scene)
+    {
+        if (_tape != null)
+        {
+            var h = _tape.Header;
+            _host.SetScreen(h.ScreenWidth, h.ScreenHeight, h.Dpi);
+            Replayer = new RunReplayer(_host, _tape);
+            double total = 0;
+            foreach (var f in _tape.Frames) total += f.FrameTime;
+            _replayShowFrom = total - ReplayShownSeconds;
+            return;
+        }
+        Stream? file = null;
+        if (_opt.Record != null)
+        {
+            try { file = new FileStream(_opt.Record, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"bando: cannot record into {_opt.Record} ({e.Message}); playing without recording it");
+            }
+        }
+        _recorder = new RunRecorder(_host, RunRecorder.HeaderFor(_host, scene, _opt.ReplaySettings()), file, keepInMemory: true);
+    }
+
+    private void SaveReplay()
+    {
+        var path = Path.Combine(_opt.DataDir, "replay-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".bandorun");
+        try
+        {
+            _recorder!.SaveTo(path);
+            Console.WriteLine($"bando: the run so far saved as a replay: {path} (play it with --replay)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bando: the replay could not be saved ({e.Message})");
+        }
+    }
 
     /// <summary>The frame just run, drawn into the back buffer (the host calls this between the frame's run and its finish).</summary>
     void IGameView.Draw()
@@ -222,6 +300,8 @@ public sealed class GameWindow : IDisposable, IGameView
     }
 
     /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
+    private Pixels? _grabbed;
+
     private unsafe Pixels? Grab()
     {
         if (!_drawn) return null;
@@ -230,7 +310,9 @@ public sealed class GameWindow : IDisposable, IGameView
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var p = new Pixels(img.Width, img.Height);
+            // One picture reused while the window keeps its size: whoever asks copies or encodes it at once.
+            if (_grabbed == null || _grabbed.Width != img.Width || _grabbed.Height != img.Height) _grabbed = new Pixels(img.Width, img.Height);
+            var p = _grabbed;
             new ReadOnlySpan<byte>(img.Data, p.Data.Length).CopyTo(p.Data);
             for (int i = 3; i < p.Data.Length; i += 4) p.Data[i] = 255;
             return p;
@@ -259,6 +341,7 @@ public sealed class GameWindow : IDisposable, IGameView
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         _host.Dispose();
         if (!_windowOpen) return;
         _renderer.Unload();

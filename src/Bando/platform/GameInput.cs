@@ -38,12 +38,15 @@ public sealed class GameInput
     private GamePad? _pad;
 
     // ---- queued by hosts ----
-    public void PointerDown(Vector2 screenPoint) => Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0));
-    public void PointerUp(Vector2 screenPoint) => Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0));
-    public void PointerMove(Vector2 screenPoint) => Enqueue(new Ev(Kind.Move, screenPoint, Key.None, 0));
-    public void Wheel(float notches) => Enqueue(new Ev(Kind.Wheel, default, Key.None, notches));
-    public void KeyDown(Key k) => Enqueue(new Ev(Kind.KeyDown, default, k, 0));
-    public void KeyUp(Key k) => Enqueue(new Ev(Kind.KeyUp, default, k, 0));
+    public void PointerDown(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerDown, screenPoint)); Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0)); }
+    public void PointerUp(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerUp, screenPoint)); Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0)); }
+    public void PointerMove(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerMove, screenPoint)); Enqueue(new Ev(Kind.Move, screenPoint, Key.None, 0)); }
+    public void Wheel(float notches) { Observer?.Told(new RunEvent(RunEventKind.Wheel, Amount: notches)); Enqueue(new Ev(Kind.Wheel, default, Key.None, notches)); }
+    public void KeyDown(Key k) { Observer?.Told(new RunEvent(RunEventKind.KeyDown, Key: k)); Enqueue(new Ev(Kind.KeyDown, default, k, 0)); }
+    public void KeyUp(Key k) { Observer?.Told(new RunEvent(RunEventKind.KeyUp, Key: k)); Enqueue(new Ev(Kind.KeyUp, default, k, 0)); }
+
+    /// <summary>Hears every event queued here (a run being recorded).</summary>
+    internal IRunObserver? Observer { get; set; }
 
     private void Enqueue(Ev e) { lock (_lock) _queue.Add(e); }
 

@@ -27,8 +27,14 @@ public sealed class ScreenInfo
     {
         var p = Grabber?.Invoke();
         if (p != null) return p;
-        var black = new Pixels(width, height);
-        for (int i = 3; i < black.Data.Length; i += 4) black.Data[i] = 255;
-        return black;
+        // The same black picture each time while the size stays (a large picture a frame would keep the collector busy).
+        if (_black == null || _black.Width != width || _black.Height != height)
+        {
+            _black = new Pixels(width, height);
+            for (int i = 3; i < _black.Data.Length; i += 4) _black.Data[i] = 255;
+        }
+        return _black;
     }
+
+    private Pixels? _black;
 }

@@ -3,7 +3,7 @@ using Bando.Platform;
 
 namespace Bando.Scenes;
 
-/// <summary>The advert demo panel over a plain backdrop (start it with --scene AdsDemo).</summary>
+/// <summary>The advert demo panel over a plain backdrop (start it with --scene AdsDemo); Escape goes back to the main menu.</summary>
 [Scene("AdsDemo")]
 public sealed class AdsDemoScene : SceneBuilder
 {
@@ -11,5 +11,6 @@ public sealed class AdsDemoScene : SceneBuilder
     {
         w.Create("Main Camera", go => go.AddBehaviour(new Camera { OrthographicSize = 5f, Background = new Rgba(226, 222, 238) }));
         w.Create("ads_sample", go => go.AddBehaviour(new ads_sample()));
+        w.Create("back", go => go.AddBehaviour(new BackOnEscape()));
     }
 }

@@ -67,7 +67,7 @@ public sealed class BandoPlayScene : SceneBuilder
             go.Position = new Vector3(8f, 5f, 0f);
             go.Sprite = world.Resources.Sprite(MazeUiArt.Frame, 0);
             go.SortingOrder = -50;
-            go.AddBehaviour<borderGroup_Scaler>();
+            go.Scale = new Vector3(MazeScreenFit.FrameScale, MazeScreenFit.FrameScale, 0f);
         });
 
     /// <summary>The five enemy kinds the generator places, in the second skin's sets.</summary>

@@ -32,14 +32,12 @@ internal static class MazeLevelScene
             cam = go.AddBehaviour<Camera>();
             cam.Background = night;
             cam.OrthographicSize = 6f;
-            go.AddBehaviour(new Orthographic_resize { m_OrthographicCamera = cam });
         });
         world.Create("background", go =>
         {
             go.Position = new Vector3(8f, 5.5f, 0f);
             go.Sprite = world.Resources.Sprite(MazeUiArt.Background, 0);
             go.SortingOrder = -100;
-            go.AddBehaviour<BGScaler>();
         });
         return cam;
     }
@@ -102,19 +100,27 @@ internal static class MazeLevelScene
     }
 
     /// <summary>
-    /// The banner at the foot of the screen, the on-screen pad lifted above it (the player's direction and bomb
-    /// buttons) and the keyboard that presses them; Escape and the pause button pause.
+    /// The banner at the foot of the screen, the on-screen pad (the player's direction and bomb buttons) and the
+    /// keyboard that presses them, and what fits the view, the background, the frame and the pad to the screen;
+    /// Escape and the pause button pause.
     /// </summary>
     public static T Controls<T>(World world, string name, MazePlayer player, UiButton pause) where T : MazeKeyboard, new()
     {
         world.Create("BannerAds", go => go.AddBehaviour<BannerAdsScript>());
-        var (up, down, left, right, bomb) = MazeHud.BuildPad(world, ViewCentre, player.press_UP, player.press_Down,
-            player.press_Left, player.press_Right, player.DatBomb);
+        var pad = MazeHud.BuildPad(world, player.press_UP, player.press_Down, player.press_Left, player.press_Right, player.DatBomb);
+        world.Create("screen_fit", go => go.AddBehaviour(new MazeScreenFit
+        {
+            view = world.Find("mainCamera")?.GetBehaviour<Camera>(),
+            background = world.Find("background"),
+            frame = world.Find("borderGroup"),
+            hud_bar = world.Find("hud_bar")?.GetBehaviour<UiRect>(),
+            pad_canvas = pad.Canvas, pad = pad.Arrows, bomb = pad.BombRect,
+        }));
         T keys = null!;
         world.Create(name, go =>
         {
             keys = go.AddBehaviour<T>();
-            keys.Attach(up, down, left, right, bomb);
+            keys.Attach(pad.Up, pad.Down, pad.Left, pad.Right, pad.Bomb);
         });
         keys.btn_pause = pause;
         return keys;

@@ -225,14 +225,24 @@ public class AdsSampleTests
     }
 
     [Fact]
-    public void Leaving_the_panel_takes_its_adverts_away()
+    public void Escape_goes_back_to_the_main_menu_and_takes_the_panels_adverts_away()
     {
         using var dir = new TempDir();
-        using var host = Make(dir);
+        using var host = Make(dir, before: h => h.Ads.InterstitialFill = true);
         Press(host, "Request\nBanner");
+        Press(host, "Request\nInterstitial");
+        Press(host, "Show\nInterstitial");
         Assert.Single(host.Ads.Banners);
-        host.LoadScene("MainMenu");
+        // While the interstitial is up, Escape is the advert's.
+        host.Input.KeyDown(Key.Escape);
         host.Step();
+        host.Input.KeyUp(Key.Escape);
+        host.Step();
+        Assert.Equal("AdsDemo", host.SceneName);
+        host.Ads.Close();
+        host.Input.KeyDown(Key.Escape);
+        host.Step();
+        Assert.Equal("MainMenu", host.SceneName);
         Assert.Empty(host.Ads.Banners);
     }
 }

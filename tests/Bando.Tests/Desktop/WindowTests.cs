@@ -7,7 +7,7 @@ namespace Bando.Tests.Desktop;
 public class WindowTests
 {
     /// <summary>The built window program next to this test build (same configuration).</summary>
-    private static string DesktopDll()
+    internal static string DesktopDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var tfm = dir.Name;                    // net10.0

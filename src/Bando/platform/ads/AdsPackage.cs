@@ -56,6 +56,8 @@ public sealed class AdsPackage
     }
     /// <summary>Raised when a full-screen advert comes up (true) and when it goes (false).</summary>
     public event Action<bool>? CoverChanged;
+    /// <summary>Hears the player ending an advert (a run being recorded).</summary>
+    internal IRunObserver? Observer { get; set; }
 
     /// <summary>The package's one shared rewarded-video object.</summary>
     public RewardBasedVideoAd RewardedVideo { get; }
@@ -74,6 +76,7 @@ public sealed class AdsPackage
     {
         var s = Showing;
         if (s == null) return;
+        Observer?.Told(new RunEvent(RunEventKind.AdvertFinished));
         Showing = null;
         CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) { rv.RaiseRewarded(new Reward(1, "life")); rv.RaiseClosed(); }
@@ -85,6 +88,7 @@ public sealed class AdsPackage
     {
         var s = Showing;
         if (s == null) return;
+        Observer?.Told(new RunEvent(RunEventKind.AdvertClosed));
         Showing = null;
         CoverChanged?.Invoke(false);
         if (s.Source is RewardBasedVideoAd rv) rv.RaiseClosed();

@@ -117,7 +117,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Waits (really) until every web request started so far has finished; tests only.</summary>
     public bool WaitForWeb(float seconds = 15f) => World.Web.WaitIdle(TimeSpan.FromSeconds(seconds));
 
-    public void SetScreen(int width, int height, float dpi) => World.Screen.Set(width, height, dpi);
+    public void SetScreen(int width, int height, float dpi)
+    {
+        World.Input.Observer?.Told(new RunEvent(RunEventKind.Screen, Width: width, Height: height, Dpi: dpi));
+        World.Screen.Set(width, height, dpi);
+    }
 
     /// <summary>Quitting: writes the preferences still pending, lets go of the data directory, ends web requests.</summary>
     public void Dispose()

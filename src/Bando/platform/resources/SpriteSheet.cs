@@ -29,6 +29,16 @@ public sealed class SpriteSheet
         return _frames[index] ??= _draw(index);
     }
 
+    /// <summary>
+    /// A frame for a host that uploads it and lets it go: the kept one when it was drawn already, otherwise drawn
+    /// afresh and not kept.
+    /// </summary>
+    public Pixels Draw(int index)
+    {
+        if ((uint)index >= (uint)Count) index = 0;
+        return _frames?[index] ?? _draw(index);
+    }
+
     public SpriteRef this[int index] => (uint)index < (uint)Count ? Sprites[index] : new SpriteRef(Name, index);
 
     /// <summary>A reference to every frame, in order: made once and shared by everyone who asks (not to be changed).</summary>

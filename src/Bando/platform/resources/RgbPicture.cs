@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Bando.Platform;
 
 /// <summary>
@@ -30,11 +32,24 @@ public sealed class RgbPicture
             int x0 = Math.Max(0, Math.Max(-x, -destX));
             int x1 = Math.Min(w, Math.Min(screen.Width - x, Width - destX));
             if (x1 <= x0) continue;
-            int s = (sy * screen.Width + x + x0) * 4, d = (dy * Width + destX + x0) * 3;
-            var src = screen.Data;
-            for (int i = x0; i < x1; i++, s += 4, d += 3)
+            int n = x1 - x0;
+            if (!BitConverter.IsLittleEndian)
             {
-                Data[d] = src[s]; Data[d + 1] = src[s + 1]; Data[d + 2] = src[s + 2];
+                for (int i = 0, s = (sy * screen.Width + x + x0) * 4, d = (dy * Width + destX + x0) * 3; i < n; i++, s += 4, d += 3)
+                {
+                    Data[d] = screen.Data[s]; Data[d + 1] = screen.Data[s + 1]; Data[d + 2] = screen.Data[s + 2];
+                }
+                continue;
+            }
+            var src = MemoryMarshal.Cast<byte, uint>(screen.Data.AsSpan((sy * screen.Width + x + x0) * 4, n * 4));
+            var dst = Data.AsSpan((dy * Width + destX + x0) * 3, n * 3);
+            // Each pixel read as one word (red in the low byte) and written as three bytes.
+            for (int i = 0, j = 0; i < src.Length && j + 2 < dst.Length; i++, j += 3)
+            {
+                uint v = src[i];
+                dst[j] = (byte)v;
+                dst[j + 1] = (byte)(v >> 8);
+                dst[j + 2] = (byte)(v >> 16);
             }
         }
     }

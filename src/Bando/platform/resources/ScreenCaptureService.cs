@@ -1,29 +1,5 @@
 namespace Bando.Platform;
 
-/// <summary>One picture handed to <see cref="ScreenCaptureService.Save"/>: how its write ended.</summary>
-public sealed class CaptureSave
-{
-    private volatile int _state; // 0 waiting, 1 written, 2 failed, 3 replaced by a later picture of the same file
-
-    internal CaptureSave(string path) { Path = path; }
-
-    public string Path { get; }
-    /// <summary>The write has ended one way or the other.</summary>
-    public bool Done => _state != 0;
-    /// <summary>The file now holds this picture.</summary>
-    public bool Written => _state == 1;
-    /// <summary>A later picture of the same file came before this one was written, and is written instead.</summary>
-    public bool Replaced => _state == 3;
-    /// <summary>Why the write failed (null unless it did).</summary>
-    public string? Error { get; private set; }
-
-    internal void Finish(int state, string? error = null)
-    {
-        Error = error;
-        _state = state;
-    }
-}
-
 /// <summary>
 /// Pictures of the screen: read back on the game's thread once a frame is drawn, then encoded as PNG and written
 /// on a worker so that no frame waits for the disk. Writes go one at a time; a picture handed in while an earlier
@@ -36,6 +12,8 @@ public sealed class ScreenCaptureService : IDisposable
     private readonly object _lock = new();
     private readonly Dictionary<string, (CaptureSave save, RgbPicture picture)> _waiting = new();
     private readonly List<string> _order = new();
+    /// <summary>Pictures the worker is done with, reused for the next copies (no large allocation per capture).</summary>
+    private readonly List<RgbPicture> _spare = new();
     private bool _working;
     private int _captures, _written, _failed;
 
@@ -61,12 +39,22 @@ public sealed class ScreenCaptureService : IDisposable
     /// </summary>
     public CaptureSave Save(RgbPicture picture, string path)
     {
-        var copy = new RgbPicture(picture.Width, picture.Height);
+        RgbPicture? copy = null;
+        lock (_lock)
+        {
+            int i = _spare.FindIndex(p => p.Width == picture.Width && p.Height == picture.Height);
+            if (i >= 0) { copy = _spare[i]; _spare.RemoveAt(i); }
+        }
+        copy ??= new RgbPicture(picture.Width, picture.Height);
         Buffer.BlockCopy(picture.Data, 0, copy.Data, 0, copy.Data.Length);
         var save = new CaptureSave(path);
         lock (_lock)
         {
-            if (_waiting.TryGetValue(path, out var earlier)) earlier.save.Finish(3);
+            if (_waiting.TryGetValue(path, out var earlier))
+            {
+                earlier.save.Finish(3);
+                Keep(earlier.picture);
+            }
             else _order.Add(path);
             _waiting[path] = (save, copy);
             if (!_working)
@@ -115,8 +103,15 @@ public sealed class ScreenCaptureService : IDisposable
             }
             var error = Write(picture, save.Path);
             if (error == null) Interlocked.Increment(ref _written); else Interlocked.Increment(ref _failed);
+            lock (_lock) Keep(picture);
             save.Finish(error == null ? 1 : 2, error);
         }
+    }
+
+    /// <summary>Keeps a picture for reuse (a couple at most; called under the lock).</summary>
+    private void Keep(RgbPicture p)
+    {
+        if (_spare.Count < 2) _spare.Add(p);
     }
 
     /// <summary>Encodes and writes the file whole (temporary file, then rename); the reason when it cannot.</summary>

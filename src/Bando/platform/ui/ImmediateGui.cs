@@ -3,45 +3,6 @@ using System.Numerics;
 
 namespace Bando.Platform;
 
-/// <summary>A behaviour with an interface step: called each time the interface is drawn, once a frame.</summary>
-public interface IOnGui
-{
-    /// <summary>Lays out this behaviour's controls for the frame being drawn (positions in screen pixels).</summary>
-    void OnGUI(ImmediateGui gui);
-}
-
-/// <summary>Where a control's text sits in its rectangle.</summary>
-public enum GuiAlignment
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>How an immediate-mode control's text is drawn: its size in pixels, colour and place.</summary>
-public sealed class GuiStyle
-{
-    public int FontSize { get; set; }
-    public Rgba TextColor { get; set; }
-    public GuiAlignment Alignment { get; set; }
-
-    public GuiStyle(int fontSize, Rgba textColor, GuiAlignment alignment)
-    {
-        FontSize = fontSize; TextColor = textColor; Alignment = alignment;
-    }
-
-    public GuiStyle Copy() => new(FontSize, TextColor, Alignment);
-
-    public static GuiStyle DefaultLabel() => new(20, Rgba.White, GuiAlignment.UpperLeft);
-    public static GuiStyle DefaultButton() => new(20, Rgba.White, GuiAlignment.MiddleCenter);
-}
-
-public enum GuiControlKind { Label, Button }
-
-/// <summary>One control of the last interface pass, as it was laid out (screen pixels, origin top-left).</summary>
-public sealed record GuiControl(GuiControlKind Kind, RectangleF Rect, string Text, int FontSize, Rgba TextColor,
-    GuiAlignment Alignment, Behaviour Owner);
-
 /// <summary>
 /// The immediate-mode interface: every frame, once the frame's steps have run, each behaviour that has an interface
 /// step lays out its labels and buttons anew. The controls live for that frame only; the last pass is kept in

@@ -2,14 +2,7 @@ using System.Reflection;
 
 namespace Bando.Platform;
 
-/// <summary>
-/// Marks a static method taking the world that adds objects to every scene; it runs right after each scene's own
-/// build (its objects are created together with the scene's). The method decides from the settings whether to add
-/// anything.
-/// </summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class EverySceneAttribute : Attribute { }
-
+/// <summary>Finds the [EveryScene] methods once per run and runs them after each scene's build.</summary>
 internal static class EveryScene
 {
     private static MethodInfo[]? _methods;
