@@ -9,7 +9,8 @@ public static class Harness
 {
     /// <summary>The cost of one round of measured frames.</summary>
     public sealed record Round(double MedianUs, double P99Us, double MaxUs, double MeanBytes, long MedianBytes, long P99Bytes,
-        int SteadyFrames, int LoadOrSaveFrames, double LoadOrSaveMeanBytes, int Gen0, int Gen1, int Gen2);
+        int SteadyFrames, int LoadOrSaveFrames, double LoadOrSaveMeanBytes, int MakingFrames, double MakingMeanBytes,
+        double OtherMeanBytes, int Gen0, int Gen1, int Gen2);
 
     public sealed record Result(string Scenario, double StartupMs, int StartupFrames, int Frames, IReadOnlyList<Round> Rounds,
         string FinalScene);
@@ -60,8 +61,8 @@ public static class Harness
     {
         var ticks = new long[frames];
         var steady = new List<long>(frames);
-        long apartBytes = 0;
-        int apart = 0;
+        long apartBytes = 0, makingBytes = 0;
+        int apart = 0, making = 0;
         var prefs = host.Prefs.FilePath is { } p ? Path.GetFullPath(p) : null;
         var saved = SavedAt(prefs);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -69,6 +70,7 @@ public static class Harness
         {
             scenario.Input(host, first + i);
             bool loads = host.World.PendingScene != null;
+            long made = host.World.Store.Made;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -77,19 +79,25 @@ public static class Harness
             ticks[i] = t1 - t0;
             var now = SavedAt(prefs);
             if (loads || now != saved) { apart++; apartBytes += bytes; }
-            else steady.Add(bytes);
+            else
+            {
+                steady.Add(bytes);
+                if (host.World.Store.Made != made) { making++; makingBytes += bytes; }
+            }
             saved = now;
             scenario.Measured(host, first + i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes);
         }
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
         double meanBytes = steady.Count == 0 ? 0 : steady.Average();
+        int others = steady.Count - making;
+        double otherMean = others == 0 ? 0 : (steady.Sum() - makingBytes) / (double)others;
         Array.Sort(ticks);
         var sortedBytes = steady.ToArray();
         Array.Sort(sortedBytes);
         double us = 1e6 / Stopwatch.Frequency;
         return new Round(Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
             meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), steady.Count, apart,
-            apart == 0 ? 0 : (double)apartBytes / apart, d0, d1, d2);
+            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean, d0, d1, d2);
     }
 
     /// <summary>When the preference file was last written: a save shows as a change (a file never written reads as one date).</summary>
@@ -110,6 +118,8 @@ public static class Harness
             o.WriteLine(string.Format(c, "  frame cost   median {0,9:0.0} us   p99 {1,9:0.0} us   max {2,9:0.0} us", x.MedianUs, x.P99Us, x.MaxUs));
             o.WriteLine(string.Format(c, "  allocated    mean {0,9:0} B/frame   median {1,7} B   p99 {2,7} B   ({3} steady frames)",
                 x.MeanBytes, x.MedianBytes, x.P99Bytes, x.SteadyFrames));
+            o.WriteLine(string.Format(c, "               of these, {0} frames make objects (mean {1:0} B); the others mean {2:0} B",
+                x.MakingFrames, x.MakingMeanBytes, x.OtherMeanBytes));
             o.WriteLine(string.Format(c, "  loads, saves {0} frames, mean {1:0} B/frame (counted apart)", x.LoadOrSaveFrames, x.LoadOrSaveMeanBytes));
             o.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}", x.Gen0, x.Gen1, x.Gen2));
         }

@@ -18,7 +18,7 @@ public static class Program
 {
     private const string Usage =
         "usage: Bando.LoadTest [--clients 64] [--requests 200000] [--seconds 20] [--runs 3] [--warmup 20000]\n" +
-        "                      [--scenario switch|level|ping|all] [--target http://127.0.0.1:PORT]\n" +
+        "                      [--warmup-seconds 2] [--scenario switch|level|ping|all] [--target http://127.0.0.1:PORT]\n" +
         "  switch: the start-up switch file (HTTP); level: the level switch file over HTTPS (in-process only);\n" +
         "  ping: the classic usage ping (HTTP); all: every one of them (level only without --target)";
 
@@ -105,8 +105,10 @@ public static class Program
                 return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
             }).ToArray();
 
-            // Warm-up: connections opened, code paths compiled; not measured.
+            // Warm-up: connections opened, code paths compiled to their final form (the runtime recompiles hot
+            // code in the background after a while, so a count alone is not enough); not measured.
             await Drive(clients, url, o.Warmup, TimeSpan.FromSeconds(o.Seconds), null);
+            await Drive(clients, url, int.MaxValue, TimeSpan.FromSeconds(o.WarmupSeconds), null);
             long before = app == null ? 0 : await Stored(app, path);
 
             var lat = clients.Select(_ => new List<double>(o.Requests / o.Clients + 16)).ToArray();
@@ -174,7 +176,7 @@ public static class Program
 
     private sealed class Options
     {
-        public int Clients = 64, Requests = 200_000, Seconds = 20, Runs = 3, Warmup = 20_000;
+        public int Clients = 64, Requests = 200_000, Seconds = 20, Runs = 3, Warmup = 20_000, WarmupSeconds = 2;
         public string Scenario = "all";
         public string? Target;
 
@@ -195,6 +197,7 @@ public static class Program
                         case "--seconds": o.Seconds = Int(600); break;
                         case "--runs": o.Runs = Int(20); break;
                         case "--warmup": o.Warmup = Int(1_000_000); break;
+                        case "--warmup-seconds": o.WarmupSeconds = Int(60); break;
                         case "--scenario":
                             o.Scenario = Next();
                             if (o.Scenario is not ("switch" or "level" or "ping" or "all")) throw new ArgumentException("--scenario: switch, level, ping or all");

@@ -9,7 +9,7 @@ public sealed class AdsDemoScene : SceneBuilder
 {
     public override void Build(World w)
     {
-        w.Create("Main Camera", go => go.AddBehaviour(new Camera { OrthographicSize = 5f, Background = new Rgba(226, 222, 238) }));
+        w.Create("Main Camera", go => go.AddBehaviour(new Camera { OrthographicSize = 5f, Background = new Rgba(150, 160, 192) }));
         w.Create("ads_sample", go => go.AddBehaviour(new ads_sample()));
         w.Create("back", go => go.AddBehaviour(new BackOnEscape()));
     }

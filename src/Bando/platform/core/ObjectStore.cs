@@ -37,8 +37,12 @@ internal sealed class ObjectStore
     public long TreeVersion { get; private set; }
     public void TreeChanged() => TreeVersion++;
 
+    /// <summary>How many objects have been made so far (the bench tells frames that make objects apart).</summary>
+    public long Made { get; private set; }
+
     public GameObject CreateRaw(string name)
     {
+        Made++;
         var go = new GameObject(_world, name);
         _objects.Add(go);
         _batch?.Add(go);

@@ -45,15 +45,18 @@ public sealed class UiSystem
         foreach (var (go, _) in DrawOrder())
         {
             var b = go.GetBehaviour<UiButton>();
-            if (b == null || !b.Enabled) continue;
-            var rect = go.GetBehaviour<UiRect>()!;
-            var r = rect.ScreenRect;
-            var clip = rect.ClipRect;
-            var vis = RectangleF.Intersect(r, clip);
-            if (vis.Width <= 1 || vis.Height <= 1) continue;
-            list.Add(new UiButtonInfo(go.Name, go.Text, r, b));
+            if (b == null || !b.Enabled || !InView(go)) continue;
+            list.Add(new UiButtonInfo(go.Name, go.Text, go.GetBehaviour<UiRect>()!.ScreenRect, b));
         }
         return list;
+    }
+
+    /// <summary>More than a sliver of the element can be seen (scrolling panels clip what lies outside them).</summary>
+    private static bool InView(GameObject go)
+    {
+        var rect = go.GetBehaviour<UiRect>()!;
+        var vis = RectangleF.Intersect(rect.ScreenRect, rect.ClipRect);
+        return vis.Width > 1 && vis.Height > 1;
     }
 
     /// <summary>
@@ -187,19 +190,27 @@ public sealed class UiSystem
         return null;
     }
 
+    private readonly List<UiButton> _candidates = new(), _insideModal = new();
+
+    /// <summary>The shown buttons the keyboard focus may go to, in drawing order (a list kept for the next time).</summary>
     private List<UiButton> FocusCandidates()
     {
-        var vis = VisibleButtons().Where(b => b.Button.Focusable && b.Button.Interactable).ToList();
-        // A shown modal panel keeps the focus among its own buttons.
+        _candidates.Clear();
+        _insideModal.Clear();
         UiPanel? modal = null;
         foreach (var (go, _) in DrawOrder())
+        {
             if (go.GetBehaviour<UiPanel>() is { Modal: true } p) modal = p;
+            var b = go.GetBehaviour<UiButton>();
+            if (b != null && b.Enabled && b.Focusable && b.Interactable && InView(go)) _candidates.Add(b);
+        }
+        // A shown modal panel keeps the focus among its own buttons.
         if (modal != null)
         {
-            var inside = vis.Where(b => IsInside(b.Button.GameObject, modal.GameObject)).ToList();
-            if (inside.Count > 0) vis = inside;
+            foreach (var b in _candidates) if (IsInside(b.GameObject, modal.GameObject)) _insideModal.Add(b);
+            if (_insideModal.Count > 0) return _insideModal;
         }
-        return vis.Select(v => v.Button).ToList();
+        return _candidates;
     }
 
     private static bool IsInside(GameObject go, GameObject ancestor)
