@@ -104,6 +104,15 @@ public class ImmediateGuiTests
         Assert.Equal(4, probe.Calls.Count);
         Assert.Empty(host.Gui.Controls);
         Assert.Empty(host.VisibleButtons());
+        // A hidden object's behaviour has no interface step either.
+        probe.Enabled = true;
+        probe.GameObject.Active = false;
+        host.Step();
+        Assert.Equal(4, probe.Calls.Count);
+        Assert.Empty(host.VisibleButtons());
+        probe.GameObject.Active = true;
+        host.Step();
+        Assert.Equal(3, host.VisibleButtons().Count);
     }
 
     [Fact]

@@ -95,10 +95,12 @@ public sealed class ImmediateGui
         for (int i = 0; i < n && i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.Destroyed || !go.ActiveInHierarchy) continue;
+            if (go.Destroyed) continue;
             foreach (var b in go.Behaviours)
             {
-                if (b is not IOnGui g || !b.Enabled || !b._started || go.Destroyed) continue;
+                // Most objects have no interface step: look at the object's parents only for one that has.
+                if (b is not IOnGui g || !b.Enabled || !b._started) continue;
+                if (go.Destroyed || !go.ActiveInHierarchy) break;
                 RunInterfaceStep(g, b);
             }
         }
