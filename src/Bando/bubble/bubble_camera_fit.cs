@@ -12,8 +12,6 @@ public sealed class bubble_camera_fit : Behaviour
 
     /// <summary>Height from the view's bottom to the top bar's top edge.</summary>
     public float field_height = 32.6f;
-    /// <summary>The lowest height of the playfield kept clear of the banner (the foot of the next egg's caption).</summary>
-    public float clear_y = 0.4f;
     /// <summary>Share of a portrait screen's height kept above the top bar.</summary>
     public float hud_band = 0.18f;
 
@@ -25,6 +23,7 @@ public sealed class bubble_camera_fit : Behaviour
     public System.Numerics.Vector3 next_label_at = new(2, 2.3f, 0);
 
     private Camera? _cam;
+    private float? _hintY;
 
     public override void OnCreate() => _cam = GameObject.GetBehaviour<Camera>();
 
@@ -32,16 +31,31 @@ public sealed class bubble_camera_fit : Behaviour
     {
         if (_cam == null) return;
         float aspect = Screen.width / (float)Screen.height;
-        // The share of the screen's height the banner takes at its foot: everything from y = clear_y up (the
-        // next egg and its caption) stays above it.
-        float banner = Math.Clamp(Ads.SmartBannerHeightPixels() / (float)Screen.height, 0f, 0.3f);
         float size = MathF.Max(base_size, field_width / (2f * aspect));
-        size = MathF.Max(size, (31f - clear_y) / (2f * (1f - banner)));
-        // On a portrait screen the view also keeps a band above the top bar for the score and the buttons, which
-        // are drawn over the screen's top.
-        if (aspect < 1f) size = MathF.Max(size, (field_height - 1f - clear_y) / (2f * (1f - hud_band - banner)));
+        // The banner's strip along the bottom, and the next egg's caption above it: the share of the screen's
+        // height under the caption's top that must stay clear.
+        float clear = (MathF.Max(16f, Ads.SmartBannerHeightPixels()) + CaptionHeight() + 4f) / Screen.height;
+        float y;
+        if (aspect < 1f)
+        {
+            // On a portrait screen the view also keeps a band above the top bar for the score and the buttons,
+            // which are drawn over the screen's top; its bottom stays at y −1 unless the banner needs more room.
+            size = MathF.Max(size, field_height / (2f * (1f - hud_band)));
+            float bottom = MathF.Min(-1f, next_label_at.Y - 2f * size * clear);
+            if (bottom < -1f)
+            {
+                size = MathF.Max(size, (field_height - 1f - next_label_at.Y) / (2f * (1f - hud_band - clear)));
+                bottom = MathF.Min(-1f, next_label_at.Y - 2f * size * clear);
+            }
+            y = bottom + size;
+        }
+        else
+        {
+            // The view's top stays at y 31; it shows enough below the caption for the banner.
+            size = MathF.Max(size, (31f - next_label_at.Y) / (2f * (1f - clear)));
+            y = 31f - size;
+        }
         if (hint_panel != null) hint_panel.Active = aspect >= 1.2f;
-        float y = aspect < 1f ? clear_y - 2f * size * banner + size : 31f - size;
         if (_cam.OrthographicSize != size || GameObject.Position.Y != y)
         {
             _cam.OrthographicSize = size;
@@ -49,6 +63,26 @@ public sealed class bubble_camera_fit : Behaviour
             GameObject.Position = new System.Numerics.Vector3(p.X, y, p.Z);
         }
         PlaceLabel();
+        LiftHint();
+    }
+
+    /// <summary>The next egg's caption's height on the screen, in pixels.</summary>
+    private float CaptionHeight()
+    {
+        var rect = next_label?.GetBehaviour<UiRect>();
+        var canvas = rect?.FindCanvas();
+        return rect != null && canvas != null ? rect.Size.Y * canvas.ScaleFactor : 0f;
+    }
+
+    /// <summary>The how-to-play card stands clear of the banner.</summary>
+    private void LiftHint()
+    {
+        var rect = hint_panel?.GetBehaviour<UiRect>();
+        var canvas = rect?.FindCanvas();
+        if (rect == null || canvas == null || canvas.ScaleFactor <= 0) return;
+        _hintY ??= rect.AnchoredPosition.Y;
+        float above = MathF.Max(16f, Ads.SmartBannerHeightPixels()) / canvas.ScaleFactor + 16f;
+        rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, MathF.Max(_hintY.Value, above));
     }
 
     private void PlaceLabel()

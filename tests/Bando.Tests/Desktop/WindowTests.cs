@@ -24,6 +24,10 @@ public class WindowTests
 
     internal static (int code, string output) RunWindow(params string[] args) => RunWindow(null, args);
 
+    /// <summary>The window program with extra environment variables (<paramref name="env"/>: name, value).</summary>
+    internal static (int code, string output) RunWindowWith(IDictionary<string, string>? env, params string[] args) =>
+        RunWindow(env?.ToDictionary(kv => kv.Key, kv => (string?)kv.Value), args);
+
     /// <summary>Runs the window program with some environment variables changed (null: removed).</summary>
     internal static (int code, string output) RunWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
