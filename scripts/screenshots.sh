@@ -51,6 +51,7 @@ shot maze_gameover MainMenu 1560 "$over_keys" "$full"
 shot continuous  Bando_Play_conti 342 "130-138:Down,150:Space,155-180:Down" '"man_woman": {"type": "int", "value": 1}'
 shot gallery     DesktopGallery 100 "80:Tab"
 shot advert      DesktopGallery 160 "10:@btn_video"
+shot adsdemo     AdsDemo 100 "10:@gui_button_0,60:Tab,65:Tab,70:Tab"
 
 # The endless bubble shooter: a scripted player aiming with the arrows and firing with Space.
 bubble_shots="30:Space,90:Space,150-156:Right,156:Space,210:Space,270:Space,330:Space,390:Space,450-453:Left,453:Space,510:Space,570:Space,630:Space,690-699:Right,699:Space"

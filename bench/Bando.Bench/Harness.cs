@@ -7,10 +7,20 @@ namespace Bando.Bench;
 /// <summary>Runs a scenario headless with fixed frame times and reports the cost of its frames.</summary>
 public static class Harness
 {
-    public sealed record Result(string Scenario, double StartupMs, int StartupFrames, int Frames, double MedianUs, double P99Us,
-        double MaxUs, double MeanBytes, long MedianBytes, long P99Bytes, int Gen0, int Gen1, int Gen2, string FinalScene);
+    /// <summary>The cost of one round of measured frames.</summary>
+    public sealed record Round(double MedianUs, double P99Us, double MaxUs, double MeanBytes, long MedianBytes, long P99Bytes,
+        int SteadyFrames, int LoadOrSaveFrames, double LoadOrSaveMeanBytes, int MakingFrames, double MakingMeanBytes,
+        double OtherMeanBytes, int Gen0, int Gen1, int Gen2);
 
-    public static Result Run(Scenario scenario, int frames)
+    public sealed record Result(string Scenario, double StartupMs, int StartupFrames, int Frames, IReadOnlyList<Round> Rounds,
+        string FinalScene);
+
+    /// <summary>
+    /// Runs the scenario's frames rounds times over in one process (the first round is the fresh process's, later
+    /// ones run warm). Bytes are counted over steady frames; a frame that loads a scene or saves the preferences is
+    /// counted apart.
+    /// </summary>
+    public static Result Run(Scenario scenario, int frames, int rounds = 1, AllocationSampler? sampler = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bando-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -35,34 +45,63 @@ public static class Harness
                 throw new InvalidOperationException($"scene \"{scenario.StartScene}\" was not reached (now in \"{host.SceneName}\")");
             scenario.Begin(host);
 
-            var ticks = new long[frames];
-            var bytes = new long[frames];
-            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-            for (int i = 0; i < frames; i++)
-            {
-                scenario.Input(host, i);
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                long t1 = Stopwatch.GetTimestamp();
-                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
-                ticks[i] = t1 - t0;
-                scenario.Measured(host, i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes[i]);
-            }
-            int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
-            double meanBytes = bytes.Length == 0 ? 0 : bytes.Average();
-            Array.Sort(ticks);
-            Array.Sort(bytes);
-            double us = 1e6 / Stopwatch.Frequency;
-            return new Result(scenario.Name, startupMs, startupFrames, frames,
-                Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
-                meanBytes, Pct(bytes, 0.5), Pct(bytes, 0.99), d0, d1, d2, host.SceneName);
+            var results = new List<Round>();
+            sampler?.Begin();
+            for (int r = 0; r < Math.Max(1, rounds); r++) results.Add(Measure(scenario, host, frames, r * frames));
+            sampler?.End();
+            return new Result(scenario.Name, startupMs, startupFrames, frames, results, host.SceneName);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    private static Round Measure(Scenario scenario, GameHost host, int frames, int first)
+    {
+        var ticks = new long[frames];
+        var steady = new List<long>(frames);
+        long apartBytes = 0, makingBytes = 0;
+        int apart = 0, making = 0;
+        var prefs = host.Prefs.FilePath is { } p ? Path.GetFullPath(p) : null;
+        var saved = SavedAt(prefs);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        for (int i = 0; i < frames; i++)
+        {
+            scenario.Input(host, first + i);
+            bool loads = host.World.PendingScene != null;
+            long made = host.World.Store.Made;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            ticks[i] = t1 - t0;
+            var now = SavedAt(prefs);
+            if (loads || now != saved) { apart++; apartBytes += bytes; }
+            else
+            {
+                steady.Add(bytes);
+                if (host.World.Store.Made != made) { making++; makingBytes += bytes; }
+            }
+            saved = now;
+            scenario.Measured(host, first + i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes);
+        }
+        int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
+        double meanBytes = steady.Count == 0 ? 0 : steady.Average();
+        int others = steady.Count - making;
+        double otherMean = others == 0 ? 0 : (steady.Sum() - makingBytes) / (double)others;
+        Array.Sort(ticks);
+        var sortedBytes = steady.ToArray();
+        Array.Sort(sortedBytes);
+        double us = 1e6 / Stopwatch.Frequency;
+        return new Round(Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
+            meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), steady.Count, apart,
+            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean, d0, d1, d2);
+    }
+
+    /// <summary>When the preference file was last written: a save shows as a change (a file never written reads as one date).</summary>
+    private static DateTime SavedAt(string? path) => path == null ? default : File.GetLastWriteTimeUtc(path);
 
     private static long Pct(long[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
@@ -72,8 +111,17 @@ public static class Harness
         var c = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(c, "scenario {0}: {1} frames of 1/60 s (ended in scene \"{2}\")", r.Scenario, r.Frames, r.FinalScene));
         o.WriteLine(string.Format(c, "  start-up     {0,10:0.0} ms  ({1} frames to the first frame of the scene)", r.StartupMs, r.StartupFrames));
-        o.WriteLine(string.Format(c, "  frame cost   median {0,9:0.0} us   p99 {1,9:0.0} us   max {2,9:0.0} us", r.MedianUs, r.P99Us, r.MaxUs));
-        o.WriteLine(string.Format(c, "  allocated    mean {0,9:0} B/frame   median {1,7} B   p99 {2,7} B", r.MeanBytes, r.MedianBytes, r.P99Bytes));
-        o.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}", r.Gen0, r.Gen1, r.Gen2));
+        for (int i = 0; i < r.Rounds.Count; i++)
+        {
+            var x = r.Rounds[i];
+            if (r.Rounds.Count > 1) o.WriteLine(i == 0 ? "  round 1 (fresh process)" : $"  round {i + 1} (warm)");
+            o.WriteLine(string.Format(c, "  frame cost   median {0,9:0.0} us   p99 {1,9:0.0} us   max {2,9:0.0} us", x.MedianUs, x.P99Us, x.MaxUs));
+            o.WriteLine(string.Format(c, "  allocated    mean {0,9:0} B/frame   median {1,7} B   p99 {2,7} B   ({3} steady frames)",
+                x.MeanBytes, x.MedianBytes, x.P99Bytes, x.SteadyFrames));
+            o.WriteLine(string.Format(c, "               of these, {0} frames make objects (mean {1:0} B); the others mean {2:0} B",
+                x.MakingFrames, x.MakingMeanBytes, x.OtherMeanBytes));
+            o.WriteLine(string.Format(c, "  loads, saves {0} frames, mean {1:0} B/frame (counted apart)", x.LoadOrSaveFrames, x.LoadOrSaveMeanBytes));
+            o.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}", x.Gen0, x.Gen1, x.Gen2));
+        }
     }
 }

@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Bando.Bench;
 
-/// <summary>dotnet run -c Release --project bench/Bando.Bench -- &lt;scenario&gt; [frames]</summary>
+/// <summary>dotnet run -c Release --project bench/Bando.Bench -- &lt;scenario&gt; [frames] [--rounds N] [--allocations]</summary>
 public static class Program
 {
     public static IReadOnlyList<Scenario> Scenarios() =>
@@ -15,9 +15,21 @@ public static class Program
     public static int Main(string[] args)
     {
         var all = Scenarios();
+        int rounds = 1;
+        bool allocations = false;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--allocations") allocations = true;
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0) { rounds = n; i++; }
+            else rest.Add(args[i]);
+        }
+        args = rest.ToArray();
         if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
         {
-            Console.WriteLine("usage: Bando.Bench <scenario|all> [frames]");
+            Console.WriteLine("usage: Bando.Bench <scenario|all> [frames] [--rounds N] [--allocations]");
+            Console.WriteLine("  --rounds N     the measured frames N times over in one process: round 1 fresh, later rounds warm");
+            Console.WriteLine("  --allocations  which types the measured frames allocate (sampled by the runtime)");
             foreach (var s in all) Console.WriteLine($"  {s.Name,-12} {s.Description} ({s.DefaultFrames} frames)");
             return args.Length == 0 ? 1 : 0;
         }
@@ -46,11 +58,13 @@ public static class Program
                 // What a scenario says while it runs belongs under its own heading.
                 Console.SetOut(during);
                 Harness.Result r;
-                try { r = Harness.Run(s, frames ?? s.DefaultFrames); }
+                using var sampler = allocations ? new AllocationSampler() : null;
+                try { r = Harness.Run(s, frames ?? s.DefaultFrames, rounds, sampler); }
                 finally { Console.SetOut(stdout); }
                 Harness.Print(r, stdout);
                 stdout.Write(during.ToString());
                 s.Report(stdout);
+                sampler?.Print(stdout);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

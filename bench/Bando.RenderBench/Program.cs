@@ -11,12 +11,13 @@ namespace Bando.RenderBench;
 /// The cost of drawing and presenting frames in a real window, back to back in one process: first a window that
 /// only clears and presents, then the game's busy scenes played by the frame-cost benchmarks' scripted players.
 ///   Bando.RenderBench [scene ...] [--frames N] [--warmup N] [--width W --height H]
-/// Scenes: empty, and any frame-cost scenario (maze, maze_conti, bubble, levels, ...). Default: empty maze
+/// Scenes: empty; fill (the empty frame with one flat rectangle over the whole window: what one layer of
+/// pixels costs); and any frame-cost scenario (maze, maze_conti, bubble, levels, ...). Default: empty fill maze
 /// maze_conti bubble levels.
 /// </summary>
 public static class Program
 {
-    private static readonly string[] DefaultScenes = { "empty", "maze", "maze_conti", "bubble", "levels" };
+    private static readonly string[] DefaultScenes = { "empty", "fill", "maze", "maze_conti", "bubble", "levels" };
 
     public static int Main(string[] args)
     {
@@ -41,7 +42,7 @@ public static class Program
         if (scenes.Count == 0) scenes.AddRange(DefaultScenes);
         var all = Bando.Bench.Program.Scenarios();
         foreach (var name in scenes)
-            if (name != "empty" && !all.Any(s => s.Name == name))
+            if (name is not ("empty" or "fill") && !all.Any(s => s.Name == name))
             {
                 Console.Error.WriteLine($"no scenario \"{name}\"; there are: empty, {string.Join(", ", all.Select(s => s.Name))}");
                 return 1;
@@ -53,7 +54,7 @@ public static class Program
         Raylib.SetTargetFPS(0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "render benchmark: {0} x {1}, {2} frames a scene after {3} unmeasured, frame = drawing + presenting", width, height, frames, warmup));
-        Console.WriteLine("  scene            median ms   p99 ms   x empty   batches  switches  RSS MB  peak MB");
+        Console.WriteLine("  scene            median ms   p99 ms   x empty  issue ms   batches  switches  RSS MB  peak MB");
         double? empty = null;
         int failed = 0;
         foreach (var name in scenes)
@@ -62,7 +63,7 @@ public static class Program
             Result r;
             try
             {
-                r = name == "empty" ? RunEmpty(frames, warmup)
+                r = name is "empty" or "fill" ? RunEmpty(frames, warmup, name == "fill")
                     : RunScenario(all.First(s => s.Name == name), frames, warmup, width, height);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -74,17 +75,26 @@ public static class Program
             if (name == "empty") empty = r.Median;
             var (rss, peak) = Memory();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  {0,-14} {1,9:0.000} {2,8:0.000} {3,9} {4,9:0.0} {5,9:0.0} {6,7:0} {7,8:0}",
+                "  {0,-14} {1,9:0.000} {2,8:0.000} {3,9} {8,9:0.000} {4,9:0.0} {5,9:0.0} {6,7:0} {7,8:0}",
                 name, r.Median, r.P99, empty is { } e && e > 0 ? (r.Median / e).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-",
-                r.Batches, r.Switches, rss, peak));
+                r.Batches, r.Switches, rss, peak, r.Issue));
         }
         Raylib.CloseWindow();
         return failed == 0 ? 0 : 1;
     }
 
-    private sealed record Result(double Median, double P99, double Batches, double Switches);
+    /// <summary>Issue: the median time spent before presenting (the renderer's own work and raylib's batching).</summary>
+    private sealed record Result(double Median, double P99, double Batches, double Switches, double Issue = 0);
 
-    private static Result RunEmpty(int frames, int warmup)
+    private static double Median(long[] ticks)
+    {
+        var copy = (long[])ticks.Clone();
+        Array.Sort(copy);
+        return Pct(copy, 0.5) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>The empty frame: clear and present; with fill, one flat rectangle over the whole window as well.</summary>
+    private static Result RunEmpty(int frames, int warmup, bool fill)
     {
         var ticks = new long[frames];
         for (int i = -warmup; i < frames; i++)
@@ -92,6 +102,7 @@ public static class Program
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(20, 24, 40, 255));
+            if (fill) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(40, 120, 60, 255));
             Raylib.EndDrawing();
             if (i >= 0) ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
@@ -124,6 +135,7 @@ public static class Program
                 scenario.Begin(host);
 
                 var ticks = new long[frames];
+                var issuing = new long[frames];
                 long batches = 0, switches = 0;
                 for (int i = -warmup; i < frames; i++)
                 {
@@ -137,13 +149,15 @@ public static class Program
                     renderer.Draw();
                     ads.Draw();
                     int b = DrawStats.Batches, s = DrawStats.Switches;
+                    long t1 = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     if (i < 0) continue;
                     ticks[i] = Stopwatch.GetTimestamp() - t0;
+                    issuing[i] = t1 - t0;
                     batches += b;
                     switches += s;
                 }
-                return Summarise(ticks, batches / (double)frames, switches / (double)frames);
+                return Summarise(ticks, batches / (double)frames, switches / (double)frames) with { Issue = Median(issuing) };
             }
             finally { renderer.Unload(); }
         }

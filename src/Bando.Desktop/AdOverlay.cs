@@ -18,7 +18,7 @@ public sealed class AdOverlay
 
     private readonly World _w;
     private readonly Renderer _r;
-    private bool _pressedClose;
+    private bool _pressedClose, _pressedAction;
 
     public AdOverlay(World world, Renderer renderer) { _w = world; _r = renderer; }
 
@@ -49,14 +49,26 @@ public sealed class AdOverlay
     public void HandleInput(Vector2 mouse, IReadOnlyCollection<Key> scriptedKeys)
     {
         var ad = _w.Ads.Showing;
-        if (ad == null) { _pressedClose = false; return; }
+        if (ad == null) { _pressedClose = _pressedAction = false; return; }
         var close = CloseButton(ad, out bool grants);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressedClose = close is { } c && Skin.Contains(c, mouse);
+        var action = CallToAction(ad);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pressedClose = close is { } c && Skin.Contains(c, mouse);
+            _pressedAction = !_pressedClose && action is { } a && Skin.Contains(a, mouse);
+        }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             bool hit = _pressedClose && close is { } c && Skin.Contains(c, mouse);
-            _pressedClose = false;
+            bool acted = _pressedAction && action is { } a && Skin.Contains(a, mouse);
+            _pressedClose = _pressedAction = false;
             if (hit) { Dismiss(ad, grants); return; }
+            if (acted)
+            {
+                // The advertiser's page would open; the game stays where it is and the advert stays up.
+                Console.WriteLine("bando: the advert's call to action was pressed");
+                _w.Ads.LeaveApplication();
+            }
         }
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) ||
                      scriptedKeys.Contains(Key.Enter) || scriptedKeys.Contains(Key.Space);
@@ -65,6 +77,18 @@ public sealed class AdOverlay
         if (close != null && enter && (ad.Kind == AdKind.Interstitial || grants)) Dismiss(ad, grants);
         else if (close != null && escape) Dismiss(ad, grants);
     }
+
+    /// <summary>The interstitial's call-to-action button (none on a rewarded video).</summary>
+    private Rectangle? CallToAction(ShowingAd ad)
+    {
+        if (ad.Kind != AdKind.Interstitial) return null;
+        float s = Scale;
+        var card = Card(s);
+        return new Rectangle(card.X + card.Width / 2 - 150 * s, card.Y + 228 * s, 300 * s, 62 * s);
+    }
+
+    private Rectangle Card(float s) =>
+        new(_w.Screen.width / 2f - 330 * s, _w.Screen.height / 2f - 190 * s, 660 * s, 330 * s);
 
     private void Dismiss(ShowingAd ad, bool grants)
     {
@@ -128,9 +152,9 @@ public sealed class AdOverlay
         {
             float px = (i * 97.3f % 13f) / 13f * W;
             float py = H - ((t * (18 + i * 3) + i * 151) % (H + 200)) + 100;
-            Raylib.DrawCircleV(new Vector2(px, py), (18 + i % 5 * 9) * s, new Color(255, 255, 255, 18 + i % 4 * 6));
+            Raylib.DrawCircleV(new Vector2(px, py), (18 + i % 5 * 9) * s, Skin.Ink(new Color(255, 255, 255, 18 + i % 4 * 6)));
         }
-        var card = new Rectangle(W / 2 - 330 * s, H / 2 - 190 * s, 660 * s, 330 * s);
+        var card = Card(s);
         Skin.Window(card, s, new Color(52, 36, 110, 255), new Color(255, 214, 102, 255));
         bool rewarded = ad.Kind == AdKind.Rewarded;
         _r.DrawText(rewarded ? "Rewarded video" : "Advertisement", new Rectangle(card.X, card.Y + 18 * s, card.Width, 40 * s), 24 * s,
@@ -151,17 +175,18 @@ public sealed class AdOverlay
         }
         else
         {
-            // The advertiser's call to action (only a picture here: the game stays open).
-            var cta = new Rectangle(card.X + card.Width / 2 - 150 * s, card.Y + 228 * s, 300 * s, 62 * s);
-            Skin.ButtonFace(cta, s, new Color(38, 132, 255, 255), false, false, true);
+            // The advertiser's call to action: pressing it tells the advert the player is leaving for its page.
+            var cta = CallToAction(ad)!.Value;
+            bool over = Skin.Contains(cta, Raylib.GetMousePosition());
+            Skin.ButtonFace(cta, s, new Color(38, 132, 255, 255), over && Raylib.IsMouseButtonDown(MouseButton.Left), over, true);
             _r.DrawText("PLAY FREE", Skin.Move(cta, 0, -2 * s), 28 * s, Color.White, TextAlign.Center, true);
         }
         if (!rewarded && ad.Elapsed < InterstitialCloseDelay)
         {
             float left = InterstitialCloseDelay - ad.Elapsed;
             var c = new Vector2(W - 48 * s, 48 * s);
-            Raylib.DrawCircleV(c, 26 * s, new Color(0, 0, 0, 110));
-            Raylib.DrawRing(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, new Color(255, 255, 255, 220));
+            Raylib.DrawCircleV(c, 26 * s, Skin.Ink(new Color(0, 0, 0, 110)));
+            Raylib.DrawRing(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, Skin.Ink(new Color(255, 255, 255, 220)));
             _r.DrawText($"{MathF.Ceiling(left):0}", new Rectangle(c.X - 26 * s, c.Y - 26 * s, 52 * s, 52 * s), 24 * s, Color.White, TextAlign.Center, false);
         }
 
@@ -179,7 +204,7 @@ public sealed class AdOverlay
             else
             {
                 var c = new Vector2(cr.X + cr.Width / 2, cr.Y + cr.Height / 2);
-                Raylib.DrawCircleV(c + new Vector2(0, 3 * s), cr.Width / 2, new Color(0, 0, 0, 90));
+                Raylib.DrawCircleV(c + new Vector2(0, 3 * s), cr.Width / 2, Skin.Ink(new Color(0, 0, 0, 90)));
                 Raylib.DrawCircleV(c, cr.Width / 2, hover ? new Color(255, 255, 255, 255) : new Color(235, 235, 242, 255));
                 float k = cr.Width * 0.2f;
                 var ink = new Color(40, 40, 60, 255);

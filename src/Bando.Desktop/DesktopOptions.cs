@@ -35,6 +35,14 @@ public sealed class DesktopOptions
     public float FixedStep { get; set; }
     public List<ScriptedInput> Script { get; } = new();
     public bool Help { get; private set; }
+    /// <summary>--version: print the game's version and quit.</summary>
+    public bool ShowVersion { get; private set; }
+    /// <summary>--record FILE: the run is written to FILE as it is played, for replaying.</summary>
+    public string? Record { get; set; }
+    /// <summary>--replay FILE: plays a recorded run instead of the player's input.</summary>
+    public string? Replay { get; set; }
+    /// <summary>--headless (with --replay): plays the recording with no window, as fast as it goes.</summary>
+    public bool Headless { get; private set; }
     public List<string> Errors { get; } = new();
 
     public static string DefaultDataDir()
@@ -48,6 +56,7 @@ public sealed class DesktopOptions
         "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--seed N]\n" +
         "                     [--scene NAME] [--frames N] [--screenshot FILE.png] [--width N] [--height N]\n" +
         "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name\"]\n" +
+        "                     [--record FILE] [--replay FILE [--headless]] [--version]\n" +
         "                     [--ad-app-id ID] [--ad-banner-unit ID] ... (the advertising identifiers)\n" +
         "Settings with the same names (without the dashes) may be put in settings.json in the data directory;\n" +
         "the command line wins.";
@@ -61,6 +70,8 @@ public sealed class DesktopOptions
         {
             var a = args[i];
             if (a is "-h" or "--help") { o.Help = true; continue; }
+            if (a == "--version") { o.ShowVersion = true; continue; }
+            if (a == "--headless") { o.Headless = true; continue; }
             if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
             {
                 o.Errors.Add($"unknown argument \"{a}\" ignored");
@@ -92,8 +103,11 @@ public sealed class DesktopOptions
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "data-dir", "server", "http-port", "https-port", "seed", "scene", "frames", "screenshot", "width", "height",
-        "fixed-step", "keys",
+        "fixed-step", "keys", "record", "replay",
     };
+
+    /// <summary>Options that only the command line may give (a settings file that records every run would be a trap).</summary>
+    private static readonly HashSet<string> CommandLineOnly = new(StringComparer.Ordinal) { "record", "replay" };
 
     /// <summary>The game's own settings (the advertising identifiers), by option name: AdBannerUnit is "ad-banner-unit".</summary>
     private static readonly Dictionary<string, System.Reflection.PropertyInfo> GameKeys =
@@ -141,6 +155,7 @@ public sealed class DesktopOptions
                 var key = p.Name.Replace('_', '-');
                 if (key == "data-dir") { Errors.Add("setting \"data-dir\" ignored: the settings file lives in the data directory"); continue; }
                 if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { Errors.Add($"unknown setting \"{p.Name}\" ignored"); continue; }
+                if (CommandLineOnly.Contains(key)) { Errors.Add($"setting \"{p.Name}\" ignored: give it on the command line (--{key})"); continue; }
                 string? v = p.Value.ValueKind switch
                 {
                     JsonValueKind.String => p.Value.GetString(),
@@ -206,6 +221,12 @@ public sealed class DesktopOptions
                 else Errors.Add($"{name}: \"{value}\" is not a frame time between 0 and 0.1 s; using {FixedStep.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case "keys": ParseScript(name, value); break;
+            case "record":
+            case "replay":
+                if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty file name ignored");
+                else if (key == "record") Record = value;
+                else Replay = value;
+                break;
             default:
                 if (GameKeys.TryGetValue(key, out var prop))
                 {
@@ -275,6 +296,57 @@ public sealed class DesktopOptions
         var inOrder = Script.OrderBy(s => s.Frame).ToList();
         Script.Clear();
         Script.AddRange(inOrder);
+    }
+
+    /// <summary>
+    /// The settings a recording keeps so its replay starts the same: the server, the seed, the scene, the window and
+    /// the game's own settings, as option names and values (what the command line and settings.json gave).
+    /// </summary>
+    public string ReplaySettings()
+    {
+        var d = new Dictionary<string, string>
+        {
+            ["server"] = ServerHost ?? "none",
+            ["http-port"] = HttpPort.ToString(CultureInfo.InvariantCulture),
+            ["https-port"] = HttpsPort.ToString(CultureInfo.InvariantCulture),
+            ["seed"] = Seed.ToString(CultureInfo.InvariantCulture),
+            ["scene"] = Scene,
+            ["width"] = Width.ToString(CultureInfo.InvariantCulture),
+            ["height"] = Height.ToString(CultureInfo.InvariantCulture),
+        };
+        foreach (var (key, prop) in GameKeys)
+            if (prop.GetValue(GameSettings) is string v) d[key] = v;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in d) w.WriteString(k, v);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Options for replaying a recording made with <paramref name="settings"/>, saving into <paramref name="dataDir"/>.</summary>
+    public static DesktopOptions ForReplay(string settings, string dataDir)
+    {
+        var o = new DesktopOptions { DataDir = dataDir };
+        Dictionary<string, string>? d = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(settings);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                d = new Dictionary<string, string>();
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.String) d[p.Name] = p.Value.GetString()!;
+            }
+        }
+        catch (JsonException) { }
+        if (d == null) o.Errors.Add("the recording's settings are damaged; replaying with defaults");
+        foreach (var (k, v) in d ?? new())
+            if (k != "data-dir" && !CommandLineOnly.Contains(k) && k != "keys" && (Known.Contains(k) || GameKeys.ContainsKey(k)))
+                o.Apply(k, v, "--");
+        return o;
     }
 
     /// <summary>The host options this run's world is made with.</summary>

@@ -32,6 +32,7 @@ public sealed class Fonts
     public void Load()
     {
         _default = Raylib.GetFontDefault();
+        Premultiply(_default.Texture);
         var here = Path.Combine(AppContext.BaseDirectory, "fonts", "Bando.ttf");
         _file = File.Exists(here) ? here : Candidates.FirstOrDefault(File.Exists);
         if (_file == null) Console.Error.WriteLine("bando: no TrueType font found; using the built-in pixel font");
@@ -52,9 +53,50 @@ public sealed class Fonts
         if (_loaded.TryGetValue(want, out var f)) return f;
         f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
         if (f.Texture.Id == 0) { _file = null; return _default; }
+        Premultiply(f.Texture);
+        ReleaseGlyphImages(f);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _loaded[want] = f;
         return f;
+    }
+
+    /// <summary>
+    /// Letters are white with an opacity; the renderer blends colours already multiplied by opacity, so the
+    /// texture's white becomes its opacity. Its pixels on the CPU side are let go.
+    /// </summary>
+    private static unsafe void Premultiply(Texture2D texture)
+    {
+        var img = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            byte* d = (byte*)img.Data;
+            if (d == null) return;
+            int n = img.Width * img.Height;
+            if (img.Format == PixelFormat.UncompressedGrayAlpha)
+                for (int i = 0; i < n; i++) d[2 * i] = (byte)(d[2 * i] * d[2 * i + 1] / 255);
+            else if (img.Format == PixelFormat.UncompressedR8G8B8A8)
+                for (int i = 0; i < n; i++)
+                {
+                    int a = d[4 * i + 3];
+                    d[4 * i] = (byte)(d[4 * i] * a / 255);
+                    d[4 * i + 1] = (byte)(d[4 * i + 1] * a / 255);
+                    d[4 * i + 2] = (byte)(d[4 * i + 2] * a / 255);
+                }
+            else return;
+            Raylib.UpdateTexture(texture, img.Data);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>The letters' own pictures, kept by raylib once they are in the texture; drawing needs only the texture.</summary>
+    private static unsafe void ReleaseGlyphImages(Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     public static float Spacing(float size) => MathF.Max(0f, size * 0.02f);
@@ -69,7 +111,7 @@ public sealed class Fonts
     {
         var f = Get(size, out var s);
         DrawStats.Use(f.Texture.Id);
-        Raylib.DrawTextEx(f, text, pos, s, Spacing(s), color);
+        Raylib.DrawTextEx(f, text, pos, s, Spacing(s), Skin.Ink(color));
     }
 
     public void Unload()

@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Bando.Desktop;
 
 /// <summary>
-/// The game in a window: feeds the window's input to the world, keeps the world's screen in step with the window,
-/// runs the frame, draws it between the frame's run and its finish, and plays the sounds the game asks for.
+/// The game in a window: feeds the window's input to the host, keeps the world's screen in step with the window,
+/// and steps the host once a frame as the headless host is stepped; as the host's view it draws each frame
+/// between the frame's run and its finish, shows it, and plays the sounds the game asks for.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IGameView
 {
     private readonly DesktopOptions _opt;
     private readonly GameHost _host;
@@ -17,32 +18,103 @@ public sealed class GameWindow : IDisposable
     private SoundPlayer? _sound;
     private bool _windowOpen;
     private int _scriptIndex;
+    private int _frame;
+    private long _frameStart, _drawStart;
     private bool _drawn;
     private readonly FrameProfile _profile = new();
 
-    public GameWindow(DesktopOptions options)
+    private readonly RunTape? _tape;
+    private RunRecorder? _recorder;
+    /// <summary>A replay in the window shows the last minute of its recording; what comes before runs ahead unseen.</summary>
+    private const double ReplayShownSeconds = 60;
+    private double _replayClock, _replayShowFrom;
+    /// <summary>The replay this window plays (--replay), once it has started.</summary>
+    public RunReplayer? Replayer { get; private set; }
+
+    /// <summary>A window for the player, or (with <paramref name="replay"/>) one that plays a recorded run back.</summary>
+    public GameWindow(DesktopOptions options, RunTape? replay = null)
     {
         _opt = options;
+        _tape = replay;
         _host = GameHost.ForWindow(options.ToHostOptions());
         _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
+        if (replay != null) RunReplayer.ApplyAdverts(_host, replay.Header);
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
     }
 
     public int Run()
     {
+        if (!OpenWindow()) return 2;
+        var scene = StartScene();
+        BeginRecordingOrReplay(scene);
+        _host.Start(scene);
+
+        float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
+        bool focused = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            _frame++;
+            float dt;
+            if (Replayer != null)
+            {
+                // A replay hears only its recording; the window's own input is not the game's.
+                if (Replayer.Done) break;
+                dt = Replayer.Feed();
+                _replayClock += dt;
+                // A long recording runs ahead, undrawn and silent, to the last minute it shows.
+                bool ahead = _replayClock < _replayShowFrom;
+                _sound!.Muted = ahead;
+                _host.Attach(ahead ? null : this);
+            }
+            else
+            {
+                ResizeIfScripted();
+                UpdateScreen();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (focused && !nowFocused) _host.Input.ReleaseAll();
+                focused = nowFocused;
+                FeedInput(_frame);
+                dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            }
+
+            _recorder?.BeginFrame(dt);
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _host.Step(dt);
+            _recorder?.EndFrame();
+            Replayer?.Check();
+            if (_frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+            // F9: the run so far as a replay in the data directory, for a bug report.
+            if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
+            if (LastFrame) break;
+        }
+        _recorder?.Dispose();
+        _recorder = null;
+        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
+        {
+            _profile.Print();
+            Console.WriteLine($"bando: {_sound!.Played} sounds played from {_sound.Clips} clips");
+        }
+        if (_opt.Frames > 0 && _frame < _opt.Frames && _opt.Screenshot != null)
+            Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
+        return 0;
+    }
+
+    /// <summary>Opens the window and what lives with it (sound, textures, fonts). False when no window can be had.</summary>
+    private bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando");
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
-            return 2;
+            return false;
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(320, 240);
@@ -52,63 +124,104 @@ public sealed class GameWindow : IDisposable
         _host.World.Screen.Grabber = Grab;
         _renderer.Load();
         UpdateScreen();
+        _host.Attach(this);
+        return true;
+    }
 
+    /// <summary>The scene asked for; a build without the game's scenes shows the gallery instead.</summary>
+    private string StartScene()
+    {
         string scene = _opt.Scene;
-        if (!World.SceneExists(scene) && !World.SceneExists(GameHost.FirstScene))
-        {
-            Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
-            scene = GallerySceneRegistration.Name;
-        }
-        _host.Start(scene);
+        if (World.SceneExists(scene) || World.SceneExists(GameHost.FirstScene)) return scene;
+        Console.Error.WriteLine($"bando: no scene \"{scene}\" in this build; showing {GallerySceneRegistration.Name}");
+        return GallerySceneRegistration.Name;
+    }
 
-        float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
-        int frame = 0;
-        bool focused = true;
-        while (!Raylib.WindowShouldClose())
-        {
-            frame++;
-            UpdateScreen();
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused) _host.Input.ReleaseAll();
-            focused = nowFocused;
-            FeedInput(frame);
+    private bool LastFrame => (_opt.Frames > 0 && _frame >= _opt.Frames) ||
+                              (Replayer != null && Replayer.Played == Replayer.Tape.Frames.Count - 1);
 
-            float dt = fixedStep > 0 ? fixedStep : MathF.Min(Raylib.GetFrameTime(), 0.1f);
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _host.World.RunFrame(dt);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _sound.Update();
-
-            bool last = _opt.Frames > 0 && frame >= _opt.Frames;
-            Raylib.BeginDrawing();
-            _renderer.Draw();
-            _ads.Draw();
-            bool hand = _renderer.PointerOverButton;
-            if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
-            Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
-            _drawn = true;
-            // Routines waiting for the end of the frame run now, so a capture sees the finished frame.
-            _host.World.FinishFrame();
-            if (last && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
-            // F12: a picture of the window into the data directory.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
-            _drawn = false;
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _profile.Add(t1 - t0, t2 - t1, t3 - t2);
-            if (frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
-            if (last) break;
-        }
-        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
+    /// <summary>
+    /// A player's run is recorded in memory from its start (F9 saves it) and, with --record, into a file as it
+    /// goes; a replay starts on the recorded screen instead.
+    /// </summary>
+    private void BeginRecordingOrReplay(string scene)
+    {
+        if (_tape != null)
         {
-            _profile.Print();
-            Console.WriteLine($"bando: {_sound.Played} sounds played from {_sound.Clips} clips");
+            var h = _tape.Header;
+            _host.SetScreen(h.ScreenWidth, h.ScreenHeight, h.Dpi);
+            Replayer = new RunReplayer(_host, _tape);
+            double total = 0;
+            foreach (var f in _tape.Frames) total += f.FrameTime;
+            _replayShowFrom = total - ReplayShownSeconds;
+            return;
         }
-        if (_opt.Frames > 0 && frame < _opt.Frames && _opt.Screenshot != null)
-            Console.Error.WriteLine("bando: the window was closed before the last frame; no screenshot written");
-        return 0;
+        Stream? file = null;
+        if (_opt.Record != null)
+        {
+            try { file = new FileStream(_opt.Record, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"bando: cannot record into {_opt.Record} ({e.Message}); playing without recording it");
+            }
+        }
+        _recorder = new RunRecorder(_host, RunRecorder.HeaderFor(_host, scene, _opt.ReplaySettings()), file, keepInMemory: true);
+    }
+
+    private void SaveReplay()
+    {
+        var path = Path.Combine(_opt.DataDir, "replay-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".bandorun");
+        try
+        {
+            _recorder!.SaveTo(path);
+            Console.WriteLine($"bando: the run so far saved as a replay: {path} (play it with --replay)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bando: the replay could not be saved ({e.Message})");
+        }
+    }
+
+    /// <summary>The frame just run, drawn into the back buffer (the host calls this between the frame's run and its finish).</summary>
+    void IGameView.Draw()
+    {
+        _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sound!.Update();
+        Raylib.BeginDrawing();
+        _renderer.Draw();
+        _ads.Draw();
+        bool hand = _renderer.PointerOverButton;
+        if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
+        Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
+        // Routines waiting for the end of the frame run after this, so a capture sees the finished frame.
+        _drawn = true;
+    }
+
+    /// <summary>The finished frame on screen; a picture of it first when one is asked for.</summary>
+    void IGameView.Present()
+    {
+        if (LastFrame && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
+        // F12: a picture of the window into the data directory.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
+        _drawn = false;
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
+    }
+
+    /// <summary>
+    /// A window resized by a script, as a player drags its corner: BANDO_TEST_RESIZE="FRAME:WxH" sets the window to
+    /// W x H pixels at that frame (the window tests resize a level this way under a virtual display).
+    /// </summary>
+    private void ResizeIfScripted()
+    {
+        if (Environment.GetEnvironmentVariable("BANDO_TEST_RESIZE") is not { Length: > 0 } spec) return;
+        var parts = spec.Split(':', 'x');
+        if (parts.Length == 3 && int.TryParse(parts[0], out int at) && at == _frame &&
+            int.TryParse(parts[1], out int w) && int.TryParse(parts[2], out int h) && w > 0 && h > 0)
+            Raylib.SetWindowSize(w, h);
     }
 
     private void UpdateScreen()
@@ -201,6 +314,8 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
+    private Pixels? _grabbed;
+
     private unsafe Pixels? Grab()
     {
         if (!_drawn) return null;
@@ -209,7 +324,9 @@ public sealed class GameWindow : IDisposable
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var p = new Pixels(img.Width, img.Height);
+            // One picture reused while the window keeps its size: whoever asks copies or encodes it at once.
+            if (_grabbed == null || _grabbed.Width != img.Width || _grabbed.Height != img.Height) _grabbed = new Pixels(img.Width, img.Height);
+            var p = _grabbed;
             new ReadOnlySpan<byte>(img.Data, p.Data.Length).CopyTo(p.Data);
             for (int i = 3; i < p.Data.Length; i += 4) p.Data[i] = 255;
             return p;
@@ -238,32 +355,12 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         _host.Dispose();
         if (!_windowOpen) return;
         _renderer.Unload();
         _sound?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
-    }
-}
-
-/// <summary>Where a window frame's time goes (printed at exit when BANDO_PROFILE is set).</summary>
-internal sealed class FrameProfile
-{
-    private readonly List<(long game, long draw, long present)> _frames = new();
-    public TimeSpan FirstFrameShown { get; set; }
-    public void Add(long game, long draw, long present) { if (_frames.Count < 1_000_000) _frames.Add((game, draw, present)); }
-
-    public void Print()
-    {
-        if (_frames.Count == 0) return;
-        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        string Med(Func<(long, long, long), long> f)
-        {
-            var a = _frames.Select(f).OrderBy(x => x).ToArray();
-            return $"median {a[a.Length / 2] * ms:0.00} ms, p99 {a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms:0.00} ms";
-        }
-        Console.WriteLine($"bando: first frame shown {FirstFrameShown.TotalMilliseconds:0} ms after the program started");
-        Console.WriteLine($"bando: {_frames.Count} frames: game {Med(f => f.Item1)}; drawing {Med(f => f.Item2)}; presenting {Med(f => f.Item3)}");
     }
 }

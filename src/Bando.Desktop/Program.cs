@@ -8,6 +8,7 @@ public static class Program
     {
         GallerySceneRegistration.Register();
         ProbeScene.Register();
+        CacheProbeScene.Register();
         var options = DesktopOptions.Parse(args);
         foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
         if (options.Help)
@@ -15,6 +16,12 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Bando " + AppVersion.Text);
+            return 0;
+        }
+        if (options.Replay != null) return ReplayRun.Play(options);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -27,10 +27,17 @@ public sealed class Renderer
     public TextureCache Textures { get; }
     public Fonts Fonts { get; } = new();
 
-    public void Load() => Fonts.Load();
+    public void Load()
+    {
+        Fonts.Load();
+        Textures.Load();
+        Skin.BeginInk();
+    }
 
     public void Unload()
     {
+        _board.Unload();
+        _texts.Clear();
         Textures.Unload();
         Fonts.Unload();
     }
@@ -40,6 +47,7 @@ public sealed class Renderer
     public void Draw()
     {
         var cam = _w.MainCamera;
+        Skin.BeginInk();
         Raylib.ClearBackground(Skin.C(cam?.Background ?? new Rgba(20, 24, 40)));
         try { DrawWorld(cam); }
         catch (Exception ex) { Report("the world", ex); }
@@ -49,6 +57,9 @@ public sealed class Renderer
             Raylib.EndScissorMode();
             Report("the interface", ex);
         }
+        // Texts drawn the long way in this frame and the last go into the cache for the frames to come.
+        try { _texts.Fill(Textures, _drawPasses); }
+        catch (Exception ex) { Report("the text cache", ex); }
     }
 
     private readonly HashSet<string> _reported = new();
@@ -61,6 +72,10 @@ public sealed class Renderer
     }
 
     // ---------------- the world ----------------
+
+    private readonly List<BoardLayer.Piece> _pieces = new();
+    private readonly List<LineRenderer?> _pieceLines = new();
+    private readonly BoardLayer _board = new();
 
     private void DrawWorld(Platform.Camera? cam)
     {
@@ -79,32 +94,53 @@ public sealed class Renderer
         float sw = _w.Screen.width, sh = _w.Screen.height;
         float ppu = cam?.PixelsPerUnit ?? sh / 10f;
         float roll = cam?.GameObject.RotationZ ?? 0f;
+        _pieces.Clear();
+        _pieceLines.Clear();
         foreach (var it in _items)
         {
-            if (it.Kind == 0) DrawSprite(it.Go, cam, ppu, roll, sw, sh);
-            else DrawLine(it.Line!, cam, ppu);
+            if (it.Kind == 0)
+            {
+                if (!Quad(it.Go, cam, ppu, roll, sw, sh, out var q)) continue;
+                _pieces.Add(new BoardLayer.Piece { Key = it.Id * 2, Order = it.Order, Quad = q });
+                _pieceLines.Add(null);
+            }
+            else
+            {
+                _pieces.Add(new BoardLayer.Piece { Key = it.Id * 2 + 1, Order = it.Order, IsLine = true });
+                _pieceLines.Add(it.Line);
+            }
+        }
+        // The still part of the board comes from its picture; what moves is drawn over it.
+        var camPos = cam?.GameObject.Position ?? Vector3.Zero;
+        long view = HashCode.Combine(camPos, ppu, roll, sw, sh, cam?.Background ?? default);
+        int done = _board.Draw(_pieces, (int)sw, (int)sh, view, Skin.C(cam?.Background ?? new Rgba(20, 24, 40)));
+        for (int i = done; i < _pieces.Count; i++)
+        {
+            if (_pieceLines[i] is { } line) DrawLine(line, cam, ppu);
+            else _pieces[i].Quad.Draw();
         }
     }
 
     private Vector2 ToScreen(Platform.Camera? cam, Vector3 p) =>
         cam?.WorldToScreen(p) ?? new Vector2(_w.Screen.width / 2f + p.X * _w.Screen.height / 10f, _w.Screen.height / 2f - p.Y * _w.Screen.height / 10f);
 
-    private void DrawSprite(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh)
+    /// <summary>Where and how an object's sprite is drawn; false when it is not (no picture, too small, off screen).</summary>
+    private bool Quad(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh, out WorldQuad quad)
     {
-        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return;
+        quad = default;
+        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return false;
         var size = go.DrawnSize(src.Width, src.Height, sheet.PixelsPerUnit) * ppu;
         float w = size.X, h = size.Y;
-        if (w < 0.01f || h < 0.01f) return;
+        if (w < 0.01f || h < 0.01f) return false;
         var c = ToScreen(cam, go.Position);
         float reach = (w + h);
-        if (c.X < -reach || c.Y < -reach || c.X > sw + reach || c.Y > sh + reach) return;
+        if (c.X < -reach || c.Y < -reach || c.X > sw + reach || c.Y > sh + reach) return false;
         bool flipX = go.FlipX ^ (go.Scale.X < 0);
         bool flipY = go.Scale.Y < 0;
         if (flipX) src.Width = -src.Width;
         if (flipY) src.Height = -src.Height;
-        var dst = new Rectangle(c.X, c.Y, w, h);
-        DrawStats.Use(tex.Id);
-        Raylib.DrawTexturePro(tex, src, dst, new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.C(go.Color));
+        quad = new WorldQuad(tex, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.Ink(Skin.C(go.Color)));
+        return true;
     }
 
     private void DrawLine(LineRenderer lr, Platform.Camera? cam, float ppu)
@@ -112,7 +148,7 @@ public sealed class Renderer
         var a = ToScreen(cam, lr.Start);
         var b = ToScreen(cam, lr.End);
         float width = MathF.Max(1f, lr.Width * ppu);
-        var color = Skin.C(lr.Color);
+        var color = Skin.Ink(Skin.C(lr.Color));
         DrawStats.Use(Raylib.GetShapesTexture().Id, 1);
         if (lr.Dash <= 0)
         {
@@ -261,7 +297,7 @@ public sealed class Renderer
             dst = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
         }
         DrawStats.Use(tex.Id);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Skin.Ink(tint));
     }
 
     private void DrawButton(GameObject go, UiButton b, bool hasImage, Rectangle r, float s)
@@ -311,8 +347,6 @@ public sealed class Renderer
             total = lineH * lines.Length;
         }
         float y = r.Y + (r.Height - total) / 2 + (lineH - size) / 2;
-        float o = MathF.Max(1f, size / 16f);
-        var dark = new Color((byte)(color.R / 8), (byte)(color.G / 8), (byte)(color.B / 10 + 10), (byte)(color.A * 0.85f));
         foreach (var line in lines)
         {
             var m = Fonts.Measure(line, size);
@@ -323,17 +357,33 @@ public sealed class Renderer
                 _ => r.X + (r.Width - m.X) / 2,
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline)
-            {
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Fonts.Draw(line, p + new Vector2(dx * o, dy * o), size, dark);
-                Fonts.Draw(line, p + new Vector2(0, o * 1.6f), size, Skin.Alpha(dark, 140));
-            }
-            else Fonts.Draw(line, p + new Vector2(o * 0.8f, o * 1.2f), size, new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f)));
-            Fonts.Draw(line, p, size, color);
+            if (line.Length > 0 && !_texts.TryDraw(Textures, TextCache.KeyOf(line, size, color, outline), p, m.X))
+                DrawPasses(line, p, size, color, outline);
             y += lineH;
         }
+    }
+
+    private readonly TextCache _texts = new();
+    private Action<string, Vector2, float, Color, bool>? _drawPassesCache;
+    private Action<string, Vector2, float, Color, bool> _drawPasses => _drawPassesCache ??= DrawPasses;
+
+    /// <summary>
+    /// A line of text the long way, its letters' top left at p: a dark outline of eight copies around it and a
+    /// shadow below (or a soft shadow alone), then the letters.
+    /// </summary>
+    private void DrawPasses(string line, Vector2 p, float size, Color color, bool outline)
+    {
+        float o = MathF.Max(1f, size / 16f);
+        var dark = new Color((byte)(color.R / 8), (byte)(color.G / 8), (byte)(color.B / 10 + 10), (byte)(color.A * 0.85f));
+        if (outline)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) Fonts.Draw(line, p + new Vector2(dx * o, dy * o), size, dark);
+            Fonts.Draw(line, p + new Vector2(0, o * 1.6f), size, Skin.Alpha(dark, 140));
+        }
+        else Fonts.Draw(line, p + new Vector2(o * 0.8f, o * 1.2f), size, new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f)));
+        Fonts.Draw(line, p, size, color);
     }
 
     private string[] Wrap(string text, float size, float width)

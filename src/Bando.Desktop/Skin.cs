@@ -7,9 +7,21 @@ using Rectangle = Raylib_cs.Rectangle;
 
 namespace Bando.Desktop;
 
-/// <summary>How panels, buttons and veils look: rounded, shaded, with borders and shadows.</summary>
+/// <summary>
+/// How panels, buttons and veils look: rounded, shaded, with borders and shadows.
+/// The window blends colours already multiplied by their opacity (every texture is stored that way, which lets
+/// pictures made of several layers, like cached texts, be drawn as one): a colour given to raylib goes through
+/// Ink first. Colours are kept plain everywhere else, so tints and shades work on them as before.
+/// </summary>
 public static class Skin
 {
+    /// <summary>A plain colour as the window's blending wants it: red, green and blue times opacity.</summary>
+    public static Color Ink(Color c) =>
+        c.A == 255 ? c : new Color((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
+    /// <summary>The blending every frame of the window uses; set again at the start of each frame.</summary>
+    public static void BeginInk() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
     private const int Segments = 10;
 
     public static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -42,7 +54,7 @@ public static class Skin
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleRounded(r, roundness, Segments, c);
+        Raylib.DrawRectangleRounded(r, roundness, Segments, Ink(c));
     }
 
     public static void RoundedLines(Rectangle r, float radius, float thick, Color c)
@@ -51,7 +63,7 @@ public static class Skin
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, thick, c);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, thick, Ink(c));
     }
 
     /// <summary>A rounded rectangle shaded from top to bottom.</summary>
@@ -68,7 +80,7 @@ public static class Skin
         Rounded(new Rectangle(r.X, r.Y + r.Height - 2 * radius, r.Width, 2 * radius), radius, bottom);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
         Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y + radius), (int)MathF.Round(r.Width),
-            (int)MathF.Round(r.Height - 2 * radius), top, bottom);
+            (int)MathF.Round(r.Height - 2 * radius), Ink(top), Ink(bottom));
     }
 
     public static Color Lerp(Color a, Color b, float t) =>
@@ -90,7 +102,7 @@ public static class Skin
         float innerRad = MathF.Max(1, rad - bw);
         if (sheenH > 4 && inner.Width > 2 * innerRad)
             Raylib.DrawRectangleGradientV((int)(inner.X + innerRad * 0.6f), (int)(inner.Y + 2 * s), (int)(inner.Width - 1.2f * innerRad),
-                (int)sheenH, C(255, 255, 255, 34 * fill.A / 255), C(255, 255, 255, 0));
+                (int)sheenH, Ink(C(255, 255, 255, 34 * fill.A / 255)), Ink(C(255, 255, 255, 0)));
     }
 
     /// <summary>A sunken area: darker than its fill, shadowed along the top edge, lit along the bottom.</summary>
@@ -108,7 +120,7 @@ public static class Skin
     {
         var c = C(fill.R / 6, fill.G / 6, fill.B / 6, 170 * fill.A / 255);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), c, Alpha(c, 215));
+        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), Ink(c), Ink(Alpha(c, 215)));
     }
 
     /// <summary>The drawn face of a button: a raised, glossy, rounded key that sinks when pressed.</summary>

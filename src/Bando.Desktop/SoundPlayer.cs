@@ -37,9 +37,12 @@ public sealed class SoundPlayer : IDisposable
         _audio.Play += OnPlay;
     }
 
+    /// <summary>While set, the game's sounds are not played (a replay running ahead to the part it shows).</summary>
+    public bool Muted { get; set; }
+
     private unsafe void OnPlay(SoundClip clip, float volume)
     {
-        if (!_ready) return;
+        if (!_ready || Muted) return;
         try
         {
             if (!_sounds.TryGetValue(clip, out var voices))

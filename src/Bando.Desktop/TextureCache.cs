@@ -4,23 +4,64 @@ using Raylib_cs;
 namespace Bando.Desktop;
 
 /// <summary>
-/// Textures made on first use from the game's sprite sheets (pixel art: point filtering). All frames of a sheet
-/// share one texture, laid out in a grid with a clear pixel between frames, so a board of tiles draws in a few
-/// batches instead of one per tile.
+/// The pictures the game makes in code, made into textures on first use (pixel art: point filtering). Sheets are
+/// packed into one large atlas, which also holds a white patch for raylib's shapes and the text picture cache, so
+/// that most of a frame (board, sprites, panels, buttons, texts) is drawn from a single texture in a few batches.
+/// A sheet too large for the atlas gets a texture of its own. All pixels are stored with their colour already
+/// multiplied by their opacity: the renderer blends that way, which lets a cached picture of several layers of
+/// text be drawn as one with the same look. The CPU-side pixels of a sheet are let go once uploaded.
 /// </summary>
 public sealed class TextureCache
 {
-    private const int MaxAtlasSide = 4096;
+    /// <summary>Width and height of the atlas.</summary>
+    public const int AtlasSide = 2048;
+    /// <summary>The atlas's rows from here down belong to the text cache.</summary>
+    public const int TextTop = 1280;
+    /// <summary>A sheet larger than this (either side, or in area a sixth of the sprite part) gets its own texture.</summary>
+    private const int MaxPacked = 1024;
+
     private readonly ResourceStore _res;
     private readonly Dictionary<SpriteSheet, SheetTextures> _sheets = new();
+    private RenderTexture2D _atlas;
+    private bool _haveAtlas;
+    private readonly ShelfPacker _packer = new(AtlasSide, TextTop);
 
     public TextureCache(ResourceStore res) { _res = res; }
 
     private sealed class SheetTextures
     {
-        public Texture2D? Atlas;
+        public Texture2D? Own;           // a texture of its own (null: the atlas)
         public Rectangle[] Cells = Array.Empty<Rectangle>();
-        public Texture2D?[]? Single; // sheets too large for one texture: one texture a frame
+        public Texture2D?[]? Single;     // sheets too large even for one texture: one texture a frame
+    }
+
+    /// <summary>The atlas (sprites, the shapes' white patch, cached texts); made on first use.</summary>
+    public RenderTexture2D Atlas => _atlas;
+
+    public bool HaveAtlas => _haveAtlas;
+
+
+    /// <summary>Makes the atlas (with the window open, before the first frame).</summary>
+    public void Load()
+    {
+        if (!_haveAtlas) MakeAtlas();
+    }
+
+    private void MakeAtlas()
+    {
+        _atlas = OffScreen.Make(AtlasSide, AtlasSide);
+        _haveAtlas = _atlas.Id != 0;
+        if (!_haveAtlas) return;
+        // Not cleared: each sheet's block is uploaded whole, each cached text clears its place first, and rows
+        // never used then take no memory.
+        // Shapes are drawn from a white patch of the atlas, so they batch with the sprites and texts around them.
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        if (_packer.Place(4, 4, out int wx, out int wy))
+        {
+            Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(wx, wy, 4, 4), white);
+            Raylib.SetShapesTexture(_atlas.Texture, new Rectangle(wx + 1, wy + 1, 2, 2));
+        }
     }
 
     /// <summary>The texture and the part of it that shows a sprite; false when its sheet does not exist.</summary>
@@ -30,34 +71,34 @@ public sealed class TextureCache
         source = default;
         sheet = null!;
         if (!_res.HasSheet(sprite.Sheet)) return false;
-        sheet = _res.Sheet(sprite.Sheet)!;
-        if (!_sheets.TryGetValue(sheet, out var st))
+        var found = _res.Sheet(sprite.Sheet)!;
+        sheet = found;
+        if (!_sheets.TryGetValue(found, out var st))
         {
-            st = Build(sheet);
-            _sheets[sheet] = st;
+            st = Build(found);
+            _sheets[found] = st;
         }
-        int count = Math.Max(1, sheet.Count);
+        int count = Math.Max(1, found.Count);
         int i = (uint)sprite.Index < (uint)count ? sprite.Index : 0;
-        if (st.Atlas is { } atlas)
+        if (st.Single is { } single)
         {
-            texture = atlas;
-            source = st.Cells[i];
+            if (single[i] is not { } t)
+            {
+                t = Make(Frame(found, i));
+                single[i] = t;
+            }
+            texture = t;
+            source = new Rectangle(0, 0, t.Width, t.Height);
             return true;
         }
-        var single = st.Single!;
-        if (single[i] is not { } t)
-        {
-            t = Make(Frame(sheet, i));
-            single[i] = t;
-        }
-        texture = t;
-        source = new Rectangle(0, 0, t.Width, t.Height);
+        texture = st.Own ?? _atlas.Texture;
+        source = st.Cells[i];
         return true;
     }
 
     private static Pixels Frame(SpriteSheet sheet, int i)
     {
-        try { return sheet.Frame(i); }
+        try { return sheet.Draw(i); }
         catch (Exception ex)
         {
             Console.Error.WriteLine($"bando: frame {i} of sheet \"{sheet.Name}\" could not be drawn: {ex.Message}");
@@ -65,17 +106,22 @@ public sealed class TextureCache
         }
     }
 
-    private static SheetTextures Build(SpriteSheet sheet)
+    private SheetTextures Build(SpriteSheet sheet)
     {
         int count = Math.Max(1, sheet.Count);
         int fw = Math.Max(1, sheet.FrameWidth), fh = Math.Max(1, sheet.FrameHeight);
+        // Frames in a grid with a clear pixel around each, so that no frame bleeds into its neighbour.
         int cw = fw + 2, ch = fh + 2;
-        int cols = Math.Max(1, Math.Min(count, Math.Min(MaxAtlasSide / cw, (int)Math.Ceiling(Math.Sqrt(count * (double)ch / cw)))));
+        int cols = Math.Max(1, Math.Min(count, Math.Min(Math.Max(1, 4096 / cw), (int)Math.Ceiling(Math.Sqrt(count * (double)ch / cw)))));
         int rows = (count + cols - 1) / cols;
-        if (cols * cw > MaxAtlasSide || rows * ch > MaxAtlasSide || cols == 0)
-            return new SheetTextures { Single = new Texture2D?[count] };
+        int bw = cols * cw, bh = rows * ch;
+        if (bw > 4096 || bh > 4096) return new SheetTextures { Single = new Texture2D?[count] };
 
-        var atlas = new Pixels(cols * cw, rows * ch);
+        int ax = 0, ay = 0;
+        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasSide * TextTop / 6
+            && _packer.Place(bw, bh, out ax, out ay);
+        if (!packed) { ax = 0; ay = 0; }
+        var block = new Pixels(bw, bh);
         var cells = new Rectangle[count];
         for (int i = 0; i < count; i++)
         {
@@ -83,13 +129,41 @@ public sealed class TextureCache
             int x0 = (i % cols) * cw + 1, y0 = (i / cols) * ch + 1;
             int w = Math.Min(px.Width, fw), h = Math.Min(px.Height, fh);
             for (int y = 0; y < h; y++)
-                Buffer.BlockCopy(px.Data, y * px.Width * 4, atlas.Data, ((y0 + y) * atlas.Width + x0) * 4, w * 4);
-            cells[i] = new Rectangle(x0, y0, w, h);
+                Buffer.BlockCopy(px.Data, y * px.Width * 4, block.Data, ((y0 + y) * block.Width + x0) * 4, w * 4);
+            cells[i] = new Rectangle(ax + x0, ay + y0, w, h);
         }
-        return new SheetTextures { Atlas = Make(atlas), Cells = cells };
+        Premultiply(block.Data);
+        if (packed)
+        {
+            Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, bw, bh), block.Data);
+            return new SheetTextures { Cells = cells };
+        }
+        return new SheetTextures { Own = Upload(block), Cells = cells };
     }
 
-    public static unsafe Texture2D Make(Pixels px)
+    /// <summary>Colour times opacity, in place (RGBA bytes).</summary>
+    public static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>A texture of a picture, its colours multiplied by opacity as everything the renderer draws.</summary>
+    public static Texture2D Make(Pixels px)
+    {
+        var copy = new Pixels(px.Width, px.Height);
+        Buffer.BlockCopy(px.Data, 0, copy.Data, 0, px.Data.Length);
+        Premultiply(copy.Data);
+        return Upload(copy);
+    }
+
+    private static unsafe Texture2D Upload(Pixels px)
     {
         fixed (byte* p = px.Data)
         {
@@ -112,11 +186,58 @@ public sealed class TextureCache
     {
         foreach (var st in _sheets.Values)
         {
-            if (st.Atlas is { } a) Raylib.UnloadTexture(a);
+            if (st.Own is { } a) Raylib.UnloadTexture(a);
             if (st.Single != null)
                 foreach (var t in st.Single)
                     if (t is { } tex) Raylib.UnloadTexture(tex);
         }
         _sheets.Clear();
+        if (_haveAtlas)
+        {
+            Raylib.SetShapesTexture(default, default);
+            Raylib.UnloadRenderTexture(_atlas);
+        }
+        _haveAtlas = false;
+        _packer.Reset();
+    }
+}
+
+/// <summary>Places rectangles in an area row by row ("shelves"), first fit; no removal but all at once.</summary>
+public sealed class ShelfPacker
+{
+    private readonly int _width, _top, _bottom;
+    private readonly List<(int y, int height, int used)> _shelves = new();
+    private int _next;
+
+    public ShelfPacker(int width, int bottom, int top = 0) { _width = width; _top = top; _bottom = bottom; _next = top; }
+
+    public void Reset() { _shelves.Clear(); _next = _top; }
+
+    /// <summary>Rows in use from the top of the area.</summary>
+    public int Used => _next - _top;
+
+    /// <summary>Finds room for w x h (with a pixel between neighbours); false when the area is full.</summary>
+    public bool Place(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w <= 0 || h <= 0 || w > _width) return false;
+        int best = -1;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (s.height >= h && s.height <= h + h / 2 + 4 && s.used + w <= _width && (best < 0 || s.height < _shelves[best].height)) best = i;
+        }
+        if (best < 0)
+        {
+            if (_next + h > _bottom) return false;
+            _shelves.Add((_next, h, 0));
+            _next += h + 1;
+            best = _shelves.Count - 1;
+        }
+        var shelf = _shelves[best];
+        x = shelf.used;
+        y = shelf.y;
+        _shelves[best] = (shelf.y, shelf.height, shelf.used + w + 1);
+        return true;
     }
 }

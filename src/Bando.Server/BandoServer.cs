@@ -27,8 +27,7 @@ public static class BandoServer
         database.MigrateAsync().GetAwaiter().GetResult();
         app.Lifetime.ApplicationStarted.Register(() => Announce(app, database));
         // Whatever arrived while the server was stopping is written too.
-        app.Lifetime.ApplicationStopped.Register(() =>
-            app.Services.GetRequiredService<CountStore>().FlushAsync().Wait(TimeSpan.FromSeconds(5)));
+        app.Lifetime.ApplicationStopped.Register(() => FinalFlush(app));
         return app;
     }
 
@@ -105,9 +104,25 @@ public static class BandoServer
         StatsEndpoints.Map(app);
     }
 
+    private static void FinalFlush(WebApplication app)
+    {
+        var counts = app.Services.GetRequiredService<CountStore>();
+        try
+        {
+            if (!counts.FlushAsync().Wait(TimeSpan.FromSeconds(5)))
+                Log(app).LogError("The last counts were not written in time; {Pending} lost", counts.Pending);
+        }
+        catch (AggregateException ex)
+        {
+            Log(app).LogError(ex.GetBaseException(), "The last counts could not be written; {Pending} lost", counts.Pending);
+        }
+    }
+
+    private static ILogger Log(WebApplication app) => app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Bando.Server");
+
     private static void Announce(WebApplication app, CountDatabase database)
     {
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Bando.Server");
+        var log = Log(app);
         var mode = app.Services.GetRequiredService<IOptionsMonitor<FullModeOptions>>().CurrentValue;
         var stats = app.Services.GetRequiredService<IOptions<StatsOptions>>().Value;
         var addresses = app.Urls.Count > 0 ? string.Join(", ", app.Urls) : "(test server)";

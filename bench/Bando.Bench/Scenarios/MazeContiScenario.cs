@@ -46,8 +46,8 @@ public sealed class MazeContiScenario : Scenario
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine(string.Format(c, "  level load   first board {0:0.00} ms; reload + board median {1:0.00} ms, max {2:0.00} ms ({3} reloads)",
-            first, times[reloads / 2], times[^1], reloads));
+        Console.WriteLine(string.Format(c, "  level load   first board {0:0.00} ms; reload + board median {1:0.00} ms, p90 {2:0.00} ms, max {3:0.00} ms ({4} reloads)",
+            first, times[reloads / 2], times[(int)Math.Ceiling(0.9 * reloads) - 1], times[^1], reloads));
         Console.WriteLine(string.Format(c, "  level        {0} zombies, {1} tiles, {2} objects",
             gen_stone_conti.instances?.EnemyBank.Count ?? 0, gen_stone_conti.instances?.tileBank.Count ?? 0, host.Objects.Count()));
     }

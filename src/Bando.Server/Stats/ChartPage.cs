@@ -50,18 +50,19 @@ internal static class ChartPage
                 b.AppendFormat(inv, "<rect x=\"{0}\" y=\"{1:0.##}\" width=\"{2}\" height=\"{3:0.##}\" fill=\"{4}\"><title>{5} {6}: {7}</title></rect>",
                     x, y, barW, h, Colours[p], Enc(t.Days[d]), Enc(Labels[p]), c);
             }
-            if (d % labelEvery == 0 || d == n - 1)
+            // Counted back from today, so the newest day always has its label.
+            if ((n - 1 - d) % labelEvery == 0)
                 b.AppendFormat(inv, "<text x=\"{0}\" y=\"{1}\" font-size=\"10\" fill=\"#444\" transform=\"rotate(-45 {0} {1})\" text-anchor=\"end\">{2}</text>",
                     x + barW / 2, top + chartH + 14, Enc(t.Days[d][5..]));
         }
         b.Append("</svg><table><tr><th>day</th>");
         foreach (var l in Labels) b.Append("<th>").Append(Enc(l)).Append("</th>");
-        b.Append("</tr>");
+        b.Append("<th>all</th></tr>");
         for (int d = n - 1; d >= 0; d--)
         {
             b.Append("<tr><td>").Append(Enc(t.Days[d])).Append("</td>");
             foreach (var c in t.Counts[d]) b.Append("<td>").Append(c.ToString(inv)).Append("</td>");
-            b.Append("</tr>");
+            b.Append("<td>").Append(t.Counts[d].Sum().ToString(inv)).Append("</td></tr>");
         }
         b.Append("</table></body></html>");
         return b.ToString();

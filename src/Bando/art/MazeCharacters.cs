@@ -119,9 +119,22 @@ public static class MazeCharacters
         var boots = Ramp(L.Boots, 3, 0.4f, 0.3f);
         bool side = dir == Dir.Right;
         bool back = dir == Dir.Up;
-        int lift = pose == 0 ? 0 : 0;
+        const int bodyTop = 9;
 
-        // legs
+        Legs(c, s, L, pose, side, pants, boots);
+        Torso(c, s, side, back, bodyTop, shirt);
+        Arms(c, s, pose, side, bodyTop, shirt, skin);
+        Head(c, s, side, back, blink, hair, skin);
+        Extras(c, s, L, side, back, hair);
+
+        c.Outline(Ink);
+        c.Shadow(8f, 15.4f, 5.5f, 1.3f);
+        return c.P;
+    }
+
+    /// <summary>The legs: apart from the front and the back, one behind the other from the side.</summary>
+    private static void Legs(Canvas c, Skin s, Look L, int pose, bool side, Rgba[] pants, Rgba[] boots)
+    {
         if (!side)
         {
             int leftUp = pose == 1 ? 1 : 0, rightUp = pose == 2 ? 1 : 0;
@@ -140,9 +153,11 @@ public static class MazeCharacters
                 else { c.Px(6, 13, pants[1]); c.Px(7, 13, pants[1]); c.Px(8, 13, pants[1]); }
             }
         }
+    }
 
-        // torso
-        int bodyTop = 9 + lift;
+    /// <summary>The torso: a flared dress for the woman, a tunic with a belt for the others.</summary>
+    private static void Torso(Canvas c, Skin s, bool side, bool back, int bodyTop, Rgba[] shirt)
+    {
         if (s == Skin.Woman)
         {
             // a dress that flares
@@ -174,8 +189,11 @@ public static class MazeCharacters
                 if (!side) { c.Px(6, 10, Hex("4a2a14")); c.Px(7, 11, Hex("4a2a14")); }
             }
         }
+    }
 
-        // arms and hands
+    /// <summary>The arms swinging with the steps; from the side only the near hand shows.</summary>
+    private static void Arms(Canvas c, Skin s, int pose, bool side, int bodyTop, Rgba[] shirt, Rgba[] skin)
+    {
         if (!side)
         {
             int swingL = pose == 1 ? -1 : pose == 2 ? 1 : 0;
@@ -189,8 +207,11 @@ public static class MazeCharacters
             c.Px(8 + swing, bodyTop + 1, shirt[1]);
             c.Px(8 + swing, bodyTop + 2, skin[2]);
         }
+    }
 
-        // head
+    /// <summary>The head: hair, face and eyes, or the back of the head.</summary>
+    private static void Head(Canvas c, Skin s, bool side, bool back, bool blink, Rgba[] hair, Rgba[] skin)
+    {
         float hy = 5f;
         c.Ball(8f, hy, 4.7f, 4.3f, hair);
         if (!back)
@@ -223,8 +244,11 @@ public static class MazeCharacters
             // the back of the head: a darker crown and the nape
             c.Px(7, 8, hair[1]); c.Px(8, 8, hair[1]);
         }
+    }
 
-        // skin extras
+    /// <summary>What marks each skin: the man's headband, the woman's long hair and bow, the falconer's hood and bird.</summary>
+    private static void Extras(Canvas c, Skin s, Look L, bool side, bool back, Rgba[] hair)
+    {
         switch (s)
         {
             case Skin.Man:
@@ -255,10 +279,6 @@ public static class MazeCharacters
                 Falcon(c, back ? 1 : side ? 3 : 12, back ? 7 : 6, side || back);
                 break;
         }
-
-        c.Outline(Ink);
-        c.Shadow(8f, 15.4f, 5.5f, 1.3f);
-        return c.P;
     }
 
     /// <summary>A leg from the hip (row 13) down; a lifted leg ends higher, its foot off the ground.</summary>

@@ -373,97 +373,99 @@ public static class MazeTiles
 
     private static void DrawIcon(Canvas c, ItemKind kind)
     {
-        var ink = Ink;
         switch (kind)
         {
-            case ItemKind.Bomb:
-                BombIcon(c, 7.5f, 8.8f, 3.6f);
-                break;
-            case ItemKind.Blast:
-            {
-                // a flame
-                var fl = new[] { Hex("7a1c08"), Hex("e04a10"), Hex("ff9a20"), Hex("ffe060"), Hex("fffbe0") };
-                string[] map =
-                {
-                    "....o.....",
-                    "...oao....",
-                    "...oaao...",
-                    "..oabao.o.",
-                    "..oabbaoao",
-                    ".oabbbbaao",
-                    ".oabbcbbao",
-                    "oabbcccbao",
-                    "oabccdccbao",
-                    "oabcdddcbao",
-                    ".oabcdcbao",
-                    "..oaabaao.",
-                    "...ooooo..",
-                };
-                c.Map(3, 2, map, Palette(('o', ink), ('a', fl[1]), ('b', fl[2]), ('c', fl[3]), ('d', fl[4])));
-                break;
-            }
-            case ItemKind.Speed:
-            {
-                // a winged boot
-                string[] map =
-                {
-                    "......oooo..",
-                    ".....owwwwo.",
-                    "....owwwwo..",
-                    "..oooowwo...",
-                    ".obbbbooo...",
-                    ".obbbbbbo...",
-                    ".obbBbbbbo..",
-                    ".obbBBbbbboo",
-                    ".oBBBBBBBBBo",
-                    ".osssssssssso",
-                    "..oooooooooo",
-                };
-                c.Map(2, 3, map, Palette(('o', ink), ('w', White), ('b', Hex("f0c040")), ('B', Hex("c08a20")), ('s', Hex("7a4a18"))));
-                break;
-            }
-            case ItemKind.Life:
-            {
-                string[] half =
-                {
-                    ".ooo.",
-                    "ohhro",
-                    "ohrrr",
-                    "orrrr",
-                    "orrrr",
-                    ".orrr",
-                    "..orr",
-                    "...or",
-                    "....o",
-                };
-                c.MirrorMap(3, 3, half, Palette(('o', ink), ('r', Hex("e8283c")), ('h', Hex("ffb0b8"))));
-                c.Px(5, 5, White);
-                break;
-            }
-            case ItemKind.WalkThrough:
-            {
-                // a little ghost passing a wall
-                var wall = Hex("b5482c");
-                c.Rect(9, 3, 4, 10, wall);
-                c.HLine(9, 12, 5, Hex("c9b99a")); c.HLine(9, 12, 8, Hex("c9b99a")); c.HLine(9, 12, 11, Hex("c9b99a"));
-                c.VLine(11, 6, 7, Hex("c9b99a")); c.VLine(10, 3, 4, Hex("c9b99a")); c.VLine(10, 9, 10, Hex("c9b99a"));
-                string[] ghost =
-                {
-                    "..oooo..",
-                    ".owwwwo.",
-                    "owwwwwwo",
-                    "owkwwkwo",
-                    "owkwwkwo",
-                    "owwwwwwo",
-                    "owwwwwwo",
-                    "owwwwwwo",
-                    "owowwowo",
-                    "o.o..o.o",
-                };
-                c.Map(3, 3, ghost, Palette(('o', ink), ('w', Hex("e8f0ff").WithAlpha(255)), ('k', ink)));
-                break;
-            }
+            case ItemKind.Bomb: BombIcon(c, 7.5f, 8.8f, 3.6f); break;
+            case ItemKind.Blast: FlameIcon(c); break;
+            case ItemKind.Speed: BootIcon(c); break;
+            case ItemKind.Life: HeartIcon(c); break;
+            case ItemKind.WalkThrough: GhostIcon(c); break;
         }
+    }
+
+    /// <summary>A flame: the longer blast.</summary>
+    private static void FlameIcon(Canvas c)
+    {
+        var fl = new[] { Hex("7a1c08"), Hex("e04a10"), Hex("ff9a20"), Hex("ffe060"), Hex("fffbe0") };
+        string[] map =
+        {
+            "....o.....",
+            "...oao....",
+            "...oaao...",
+            "..oabao.o.",
+            "..oabbaoao",
+            ".oabbbbaao",
+            ".oabbcbbao",
+            "oabbcccbao",
+            "oabccdccbao",
+            "oabcdddcbao",
+            ".oabcdcbao",
+            "..oaabaao.",
+            "...ooooo..",
+        };
+        c.Map(3, 2, map, Palette(('o', Ink), ('a', fl[1]), ('b', fl[2]), ('c', fl[3]), ('d', fl[4])));
+    }
+
+    /// <summary>A winged boot: faster walking.</summary>
+    private static void BootIcon(Canvas c)
+    {
+                string[] map =
+        {
+            "......oooo..",
+            ".....owwwwo.",
+            "....owwwwo..",
+            "..oooowwo...",
+            ".obbbbooo...",
+            ".obbbbbbo...",
+            ".obbBbbbbo..",
+            ".obbBBbbbboo",
+            ".oBBBBBBBBBo",
+            ".osssssssssso",
+            "..oooooooooo",
+        };
+        c.Map(2, 3, map, Palette(('o', Ink), ('w', White), ('b', Hex("f0c040")), ('B', Hex("c08a20")), ('s', Hex("7a4a18"))));
+    }
+
+    /// <summary>A heart: one more life.</summary>
+    private static void HeartIcon(Canvas c)
+    {
+        string[] half =
+        {
+            ".ooo.",
+            "ohhro",
+            "ohrrr",
+            "orrrr",
+            "orrrr",
+            ".orrr",
+            "..orr",
+            "...or",
+            "....o",
+        };
+        c.MirrorMap(3, 3, half, Palette(('o', Ink), ('r', Hex("e8283c")), ('h', Hex("ffb0b8"))));
+        c.Px(5, 5, White);
+    }
+
+    /// <summary>A little ghost passing a wall: walking through bricks.</summary>
+    private static void GhostIcon(Canvas c)
+    {
+        var wall = Hex("b5482c");
+        c.Rect(9, 3, 4, 10, wall);
+        c.HLine(9, 12, 5, Hex("c9b99a")); c.HLine(9, 12, 8, Hex("c9b99a")); c.HLine(9, 12, 11, Hex("c9b99a"));
+        c.VLine(11, 6, 7, Hex("c9b99a")); c.VLine(10, 3, 4, Hex("c9b99a")); c.VLine(10, 9, 10, Hex("c9b99a"));
+        string[] ghost =
+        {
+            "..oooo..",
+            ".owwwwo.",
+            "owwwwwwo",
+            "owkwwkwo",
+            "owkwwkwo",
+            "owwwwwwo",
+            "owwwwwwo",
+            "owwwwwwo",
+            "owowwowo",
+            "o.o..o.o",
+        };
+        c.Map(3, 3, ghost, Palette(('o', Ink), ('w', Hex("e8f0ff").WithAlpha(255)), ('k', Ink)));
     }
 
     /// <summary>A small bomb with a lit fuse, centred at (cx, cy).</summary>

@@ -23,8 +23,6 @@ public static class MazeUiArt
     static readonly Rgba Shade = new(40, 26, 70);
     static readonly Rgba Gold = new(255, 214, 102);
     static readonly Rgba Red = new(235, 72, 72);
-    static readonly Rgba Green = new(92, 200, 110);
-    static readonly Rgba Blue = new(90, 160, 255);
 
     public static void Register(ResourceStore r)
     {
@@ -118,121 +116,165 @@ public static class MazeUiArt
         var g = new Pen(64, 64);
         switch (i)
         {
-            case Pause:
-                g.RoundRect(18, 14, 28, 50, 3, Ink);
-                g.RoundRect(36, 14, 46, 50, 3, Ink);
-                break;
+            case Pause: DrawPause(g); break;
             case ArrowUp: Arrow(g, 0); break;
             case ArrowRight: Arrow(g, 1); break;
             case ArrowDown: Arrow(g, 2); break;
             case ArrowLeft: Arrow(g, 3); break;
-            case BombButton:
-                g.Circle(30, 37, 20, new Rgba(30, 30, 40));
-                g.Circle(24, 31, 6, new Rgba(110, 110, 130));
-                g.Line(40, 20, 48, 11, 4, new Rgba(200, 160, 90));
-                g.Circle(50, 9, 5, new Rgba(255, 190, 40));
-                g.Circle(50, 9, 2.5f, Ink);
-                break;
-            case Skin:
-                g.Circle(32, 22, 11, Ink);
-                g.Shape((x, y) => RoundRectDist(x, y, 14, 36, 50, 62, 12), Ink);
-                g.Circle(28, 21, 2, Shade); g.Circle(36, 21, 2, Shade);
-                break;
-            case Pillar:
-                g.RoundRect(14, 10, 50, 18, 2, Ink);
-                g.RoundRect(20, 18, 44, 48, 1, new Rgba(220, 220, 235));
-                g.Line(27, 20, 27, 46, 2, new Rgba(150, 150, 170));
-                g.Line(37, 20, 37, 46, 2, new Rgba(150, 150, 170));
-                g.RoundRect(12, 48, 52, 56, 2, Ink);
-                break;
-            case Partner:
-                g.Circle(23, 22, 9, Ink);
-                g.RoundRect(9, 34, 37, 56, 10, Ink);
-                g.Circle(43, 24, 8, Gold);
-                g.RoundRect(31, 36, 55, 56, 9, Gold);
-                break;
-            case Heart:
-                g.Circle(23, 24, 12, Red);
-                g.Circle(41, 24, 12, Red);
-                g.Poly(Red, (12, 29), (52, 29), (32, 54));
-                g.Circle(20, 20, 4, new Rgba(255, 170, 170));
-                break;
-            case Clock:
-                g.Circle(32, 33, 24, Ink);
-                g.Circle(32, 33, 19, Shade);
-                g.Line(32, 33, 32, 19, 4, Gold);
-                g.Line(32, 33, 42, 38, 4, Gold);
-                g.Circle(32, 33, 3, Ink);
-                g.RoundRect(27, 3, 37, 9, 2, Ink);
-                break;
-            case Trophy:
-                g.Ring(32, 24, 17, 5, Gold);
-                g.Poly(Gold, (14, 8), (50, 8), (46, 30), (32, 40), (18, 30));
-                g.RoundRect(28, 38, 36, 48, 1, Gold);
-                g.RoundRect(18, 48, 46, 56, 3, Gold);
-                g.Circle(26, 18, 3, new Rgba(255, 245, 200));
-                break;
-            case Skull:
-                g.Circle(32, 28, 20, Ink);
-                g.RoundRect(21, 36, 43, 56, 4, Ink);
-                g.Circle(24, 28, 6, Shade); g.Circle(40, 28, 6, Shade);
-                g.Poly(Shade, (32, 35), (28, 42), (36, 42));
-                g.Line(27, 48, 27, 55, 2, Shade); g.Line(32, 48, 32, 55, 2, Shade); g.Line(37, 48, 37, 55, 2, Shade);
-                break;
-            case Video:
-                g.RoundRect(6, 14, 50, 50, 7, Ink);
-                g.Poly(Ink, (46, 32), (60, 20), (60, 44));
-                g.Poly(Red, (22, 22), (22, 42), (38, 32));
-                break;
-            case Home:
-                g.Poly(Ink, (32, 8), (58, 32), (6, 32));
-                g.RoundRect(13, 30, 51, 56, 2, Ink);
-                g.RoundRect(27, 40, 37, 56, 1, Shade);
-                break;
-            case Restart:
-                g.Shape((x, y) =>
-                {
-                    float dx = x - 32, dy = y - 34;
-                    float ring = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - 17) - 4;
-                    bool gap = dx > 0 && dy < 0 && -dy > dx * 0.4f;
-                    return gap ? MathF.Max(ring, 2) : ring;
-                }, Ink);
-                g.Poly(Ink, (36, 6), (54, 16), (36, 26));
-                break;
-            case LevelGrid:
-                for (int r = 0; r < 3; r++)
-                    for (int c = 0; c < 3; c++)
-                        g.RoundRect(8 + c * 17, 8 + r * 17, 22 + c * 17, 22 + r * 17, 3, Ink);
-                break;
-            case Play:
-                g.Poly(Ink, (18, 10), (18, 54), (54, 32));
-                break;
-            case Star:
-                {
-                    var pts = new (float, float)[10];
-                    for (int k = 0; k < 10; k++)
-                    {
-                        float a = -MathF.PI / 2 + k * MathF.PI / 5;
-                        float rr = k % 2 == 0 ? 28 : 12;
-                        pts[k] = (32 + rr * MathF.Cos(a), 34 + rr * MathF.Sin(a));
-                    }
-                    g.Poly(Gold, pts);
-                }
-                break;
-            case Badge:
-                g.Circle(32, 33, 30, new Rgba(0, 0, 0, 70));
-                g.Circle(32, 31, 30, Gold);
-                g.Circle(32, 31, 26.5f, new Rgba(76, 58, 120));
-                g.Circle(32, 31, 24, new Rgba(96, 74, 150));
-                g.Shape((x, y) => MathF.Max(MathF.Sqrt((x - 32) * (x - 32) + (y - 31) * (y - 31)) - 24, y - 22), new Rgba(255, 255, 255, 28));
-                break;
-            case Coin:
-                g.Circle(32, 32, 24, Gold);
-                g.Ring(32, 32, 18, 3, new Rgba(220, 160, 40));
-                g.RoundRect(29, 20, 35, 44, 2, new Rgba(220, 160, 40));
-                break;
+            case BombButton: DrawBombButton(g); break;
+            case Skin: DrawSkin(g); break;
+            case Pillar: DrawPillar(g); break;
+            case Partner: DrawPartner(g); break;
+            case Heart: DrawHeart(g); break;
+            case Clock: DrawClock(g); break;
+            case Trophy: DrawTrophy(g); break;
+            case Skull: DrawSkull(g); break;
+            case Video: DrawVideo(g); break;
+            case Home: DrawHome(g); break;
+            case Restart: DrawRestart(g); break;
+            case LevelGrid: DrawLevelGrid(g); break;
+            case Play: g.Poly(Ink, (18, 10), (18, 54), (54, 32)); break;
+            case Star: DrawStar(g); break;
+            case Badge: DrawBadge(g); break;
+            case Coin: DrawCoin(g); break;
         }
         return g.P;
+    }
+
+    static void DrawPause(Pen g)
+    {
+        g.RoundRect(18, 14, 28, 50, 3, Ink);
+        g.RoundRect(36, 14, 46, 50, 3, Ink);
+    }
+
+    static void DrawBombButton(Pen g)
+    {
+        g.Circle(30, 37, 20, new Rgba(30, 30, 40));
+        g.Circle(24, 31, 6, new Rgba(110, 110, 130));
+        g.Line(40, 20, 48, 11, 4, new Rgba(200, 160, 90));
+        g.Circle(50, 9, 5, new Rgba(255, 190, 40));
+        g.Circle(50, 9, 2.5f, Ink);
+    }
+
+    static void DrawSkin(Pen g)
+    {
+        g.Circle(32, 22, 11, Ink);
+        g.Shape((x, y) => RoundRectDist(x, y, 14, 36, 50, 62, 12), Ink);
+        g.Circle(28, 21, 2, Shade); g.Circle(36, 21, 2, Shade);
+    }
+
+    static void DrawPillar(Pen g)
+    {
+        g.RoundRect(14, 10, 50, 18, 2, Ink);
+        g.RoundRect(20, 18, 44, 48, 1, new Rgba(220, 220, 235));
+        g.Line(27, 20, 27, 46, 2, new Rgba(150, 150, 170));
+        g.Line(37, 20, 37, 46, 2, new Rgba(150, 150, 170));
+        g.RoundRect(12, 48, 52, 56, 2, Ink);
+    }
+
+    static void DrawPartner(Pen g)
+    {
+        g.Circle(23, 22, 9, Ink);
+        g.RoundRect(9, 34, 37, 56, 10, Ink);
+        g.Circle(43, 24, 8, Gold);
+        g.RoundRect(31, 36, 55, 56, 9, Gold);
+    }
+
+    static void DrawHeart(Pen g)
+    {
+        g.Circle(23, 24, 12, Red);
+        g.Circle(41, 24, 12, Red);
+        g.Poly(Red, (12, 29), (52, 29), (32, 54));
+        g.Circle(20, 20, 4, new Rgba(255, 170, 170));
+    }
+
+    static void DrawClock(Pen g)
+    {
+        g.Circle(32, 33, 24, Ink);
+        g.Circle(32, 33, 19, Shade);
+        g.Line(32, 33, 32, 19, 4, Gold);
+        g.Line(32, 33, 42, 38, 4, Gold);
+        g.Circle(32, 33, 3, Ink);
+        g.RoundRect(27, 3, 37, 9, 2, Ink);
+    }
+
+    static void DrawTrophy(Pen g)
+    {
+        g.Ring(32, 24, 17, 5, Gold);
+        g.Poly(Gold, (14, 8), (50, 8), (46, 30), (32, 40), (18, 30));
+        g.RoundRect(28, 38, 36, 48, 1, Gold);
+        g.RoundRect(18, 48, 46, 56, 3, Gold);
+        g.Circle(26, 18, 3, new Rgba(255, 245, 200));
+    }
+
+    static void DrawSkull(Pen g)
+    {
+        g.Circle(32, 28, 20, Ink);
+        g.RoundRect(21, 36, 43, 56, 4, Ink);
+        g.Circle(24, 28, 6, Shade); g.Circle(40, 28, 6, Shade);
+        g.Poly(Shade, (32, 35), (28, 42), (36, 42));
+        g.Line(27, 48, 27, 55, 2, Shade); g.Line(32, 48, 32, 55, 2, Shade); g.Line(37, 48, 37, 55, 2, Shade);
+    }
+
+    static void DrawVideo(Pen g)
+    {
+        g.RoundRect(6, 14, 50, 50, 7, Ink);
+        g.Poly(Ink, (46, 32), (60, 20), (60, 44));
+        g.Poly(Red, (22, 22), (22, 42), (38, 32));
+    }
+
+    static void DrawHome(Pen g)
+    {
+        g.Poly(Ink, (32, 8), (58, 32), (6, 32));
+        g.RoundRect(13, 30, 51, 56, 2, Ink);
+        g.RoundRect(27, 40, 37, 56, 1, Shade);
+    }
+
+    static void DrawRestart(Pen g)
+    {
+        g.Shape((x, y) =>
+        {
+            float dx = x - 32, dy = y - 34;
+            float ring = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - 17) - 4;
+            bool gap = dx > 0 && dy < 0 && -dy > dx * 0.4f;
+            return gap ? MathF.Max(ring, 2) : ring;
+        }, Ink);
+        g.Poly(Ink, (36, 6), (54, 16), (36, 26));
+    }
+
+    static void DrawLevelGrid(Pen g)
+    {
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+                g.RoundRect(8 + c * 17, 8 + r * 17, 22 + c * 17, 22 + r * 17, 3, Ink);
+    }
+
+    static void DrawStar(Pen g)
+    {
+        var pts = new (float, float)[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = -MathF.PI / 2 + k * MathF.PI / 5;
+            float rr = k % 2 == 0 ? 28 : 12;
+            pts[k] = (32 + rr * MathF.Cos(a), 34 + rr * MathF.Sin(a));
+        }
+        g.Poly(Gold, pts);
+    }
+
+    static void DrawBadge(Pen g)
+    {
+        g.Circle(32, 33, 30, new Rgba(0, 0, 0, 70));
+        g.Circle(32, 31, 30, Gold);
+        g.Circle(32, 31, 26.5f, new Rgba(76, 58, 120));
+        g.Circle(32, 31, 24, new Rgba(96, 74, 150));
+        g.Shape((x, y) => MathF.Max(MathF.Sqrt((x - 32) * (x - 32) + (y - 31) * (y - 31)) - 24, y - 22), new Rgba(255, 255, 255, 28));
+    }
+
+    static void DrawCoin(Pen g)
+    {
+        g.Circle(32, 32, 24, Gold);
+        g.Ring(32, 32, 18, 3, new Rgba(220, 160, 40));
+        g.RoundRect(29, 20, 35, 44, 2, new Rgba(220, 160, 40));
     }
 
     /// <summary>A chunky arrow: 0 up, 1 right, 2 down, 3 left.</summary>

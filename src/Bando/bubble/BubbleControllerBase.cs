@@ -53,7 +53,7 @@ public abstract class BubbleControllerBase : Behaviour
         allSprite = Res.LoadAll("sound_icon");
         image_change_Sprite = Res.LoadAll("change_texture");
         ballsSprites = Res.LoadAll("eggs_resource");
-        bool off = Prefs.GetInt("sound_off") != 0;
+        bool off = Prefs.GetInt(PrefKeys.SoundOff) != 0;
         SetImage(sound_Btn, allSprite, off ? 1 : 0);
         Audio.Paused = off;
     }
@@ -175,9 +175,9 @@ public abstract class BubbleControllerBase : Behaviour
 
     public void _Mute_isON()
     {
-        int a = Prefs.GetInt("sound_off");
+        int a = Prefs.GetInt(PrefKeys.SoundOff);
         Audio.Paused = a != 1;
-        Prefs.SetInt("sound_off", a != 1 ? 1 : 0);
+        Prefs.SetInt(PrefKeys.SoundOff, a != 1 ? 1 : 0);
         SetImage(sound_Btn, allSprite, a == 1 ? 0 : 1);
     }
 

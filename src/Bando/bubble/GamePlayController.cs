@@ -1,4 +1,5 @@
 using Bando.Platform;
+using Bando.Shell;
 
 namespace Bando.Bubble;
 
@@ -49,7 +50,7 @@ public sealed class GamePlayController : BubbleControllerBase
     {
         CaptionsCommon();
         // The saved choice of eggs or balls is the one the player sees when a game starts.
-        if (Prefs.GetString("image") == "balls")
+        if (Prefs.GetString(PrefKeys.Image) == "balls")
         {
             SetImage(change_images_Btn, image_change_Sprite, 1);
             ApplySet(Res.LoadAll("balls_resource"));
@@ -64,7 +65,7 @@ public sealed class GamePlayController : BubbleControllerBase
             score_text.Text = score.ToString();
             _lastScoreShown = score;
         }
-        int best = Math.Max(score, Prefs.GetInt("highscore"));
+        int best = Math.Max(score, Prefs.GetInt(PrefKeys.Highscore));
         if (best_hud_text != null && best != _lastBestShown)
         {
             best_hud_text.Text = best.ToString();
@@ -78,8 +79,8 @@ public sealed class GamePlayController : BubbleControllerBase
     protected override void GameOverFrame()
     {
         if (end_score_text != null) end_score_text.Text = score.ToString();
-        if (score > Prefs.GetInt("highscore")) Prefs.SetInt("highscore", score);
-        if (best_score_text != null) best_score_text.Text = Prefs.GetInt("highscore").ToString();
+        if (score > Prefs.GetInt(PrefKeys.Highscore)) Prefs.SetInt(PrefKeys.Highscore, score);
+        if (best_score_text != null) best_score_text.Text = Prefs.GetInt(PrefKeys.Highscore).ToString();
     }
 
     public void _Restart() => LeaveFor("GamePlay");
@@ -102,16 +103,16 @@ public sealed class GamePlayController : BubbleControllerBase
     public void _Change_eggs()
     {
         SpriteRef[] set;
-        if (Prefs.GetString("image") == "eggs")
+        if (Prefs.GetString(PrefKeys.Image) == "eggs")
         {
             SetImage(change_images_Btn, image_change_Sprite, 1);
-            Prefs.SetString("image", "balls");
+            Prefs.SetString(PrefKeys.Image, "balls");
             set = Res.LoadAll("balls_resource");
         }
         else
         {
             SetImage(change_images_Btn, image_change_Sprite, 0);
-            Prefs.SetString("image", "eggs");
+            Prefs.SetString(PrefKeys.Image, "eggs");
             set = Res.LoadAll("eggs_resource");
         }
         ApplySet(set);

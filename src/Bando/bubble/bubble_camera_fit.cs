@@ -23,6 +23,7 @@ public sealed class bubble_camera_fit : Behaviour
     public System.Numerics.Vector3 next_label_at = new(2, 2.3f, 0);
 
     private Camera? _cam;
+    private float? _hintY;
 
     public override void OnCreate() => _cam = GameObject.GetBehaviour<Camera>();
 
@@ -31,11 +32,30 @@ public sealed class bubble_camera_fit : Behaviour
         if (_cam == null) return;
         float aspect = Screen.width / (float)Screen.height;
         float size = MathF.Max(base_size, field_width / (2f * aspect));
-        // The view's bottom stays at y −1 (the banner's strip); on a portrait screen the view also keeps a band
-        // above the top bar for the score and the buttons, which are drawn over the screen's top.
-        if (aspect < 1f) size = MathF.Max(size, field_height / (2f * (1f - hud_band)));
+        // The banner's strip along the bottom, and the next egg's caption above it: the share of the screen's
+        // height under the caption's top that must stay clear.
+        float clear = (MathF.Max(16f, Ads.SmartBannerHeightPixels()) + CaptionHeight() + 4f) / Screen.height;
+        float y;
+        if (aspect < 1f)
+        {
+            // On a portrait screen the view also keeps a band above the top bar for the score and the buttons,
+            // which are drawn over the screen's top; its bottom stays at y −1 unless the banner needs more room.
+            size = MathF.Max(size, field_height / (2f * (1f - hud_band)));
+            float bottom = MathF.Min(-1f, next_label_at.Y - 2f * size * clear);
+            if (bottom < -1f)
+            {
+                size = MathF.Max(size, (field_height - 1f - next_label_at.Y) / (2f * (1f - hud_band - clear)));
+                bottom = MathF.Min(-1f, next_label_at.Y - 2f * size * clear);
+            }
+            y = bottom + size;
+        }
+        else
+        {
+            // The view's top stays at y 31; it shows enough below the caption for the banner.
+            size = MathF.Max(size, (31f - next_label_at.Y) / (2f * (1f - clear)));
+            y = 31f - size;
+        }
         if (hint_panel != null) hint_panel.Active = aspect >= 1.2f;
-        float y = aspect < 1f ? -1f + size : 31f - size;
         if (_cam.OrthographicSize != size || GameObject.Position.Y != y)
         {
             _cam.OrthographicSize = size;
@@ -43,6 +63,26 @@ public sealed class bubble_camera_fit : Behaviour
             GameObject.Position = new System.Numerics.Vector3(p.X, y, p.Z);
         }
         PlaceLabel();
+        LiftHint();
+    }
+
+    /// <summary>The next egg's caption's height on the screen, in pixels.</summary>
+    private float CaptionHeight()
+    {
+        var rect = next_label?.GetBehaviour<UiRect>();
+        var canvas = rect?.FindCanvas();
+        return rect != null && canvas != null ? rect.Size.Y * canvas.ScaleFactor : 0f;
+    }
+
+    /// <summary>The how-to-play card stands clear of the banner.</summary>
+    private void LiftHint()
+    {
+        var rect = hint_panel?.GetBehaviour<UiRect>();
+        var canvas = rect?.FindCanvas();
+        if (rect == null || canvas == null || canvas.ScaleFactor <= 0) return;
+        _hintY ??= rect.AnchoredPosition.Y;
+        float above = MathF.Max(16f, Ads.SmartBannerHeightPixels()) / canvas.ScaleFactor + 16f;
+        rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, MathF.Max(_hintY.Value, above));
     }
 
     private void PlaceLabel()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bando.Maze;
+using Bando.MazeCore;
 using Bando.Platform;
 
 namespace Bando.MazeNew;
@@ -10,9 +10,15 @@ namespace Bando.MazeNew;
 /// at the next cell and, the first time, starts the level). Escape, Space and the panels work as in a classic
 /// level.
 /// </summary>
-public class maze_keyboard_new : maze_keyboard
+public class maze_keyboard_new : MazeKeyboard
 {
     public UiButton? pad_UP, pad_Down, pad_Left, pad_Right;
+
+    /// <summary>The arrows only lift the finger from the pad; the bomb key presses the bomb button.</summary>
+    public override void Attach(UiButton up, UiButton down, UiButton left, UiButton right, UiButton bomb)
+    {
+        pad_UP = up; pad_Down = down; pad_Left = left; pad_Right = right; btn_bomb = bomb;
+    }
 
     public override void OnUpdate()
     {

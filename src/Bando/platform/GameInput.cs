@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Bando.Platform;
 
-public enum Key
-{
-    None = 0,
-    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift,
-}
-
 /// <summary>
 /// Input as the game sees it in a frame. Hosts queue events; they take effect at the start of the next frame.
 /// Positions are screen pixels, origin top-left.
@@ -19,7 +11,8 @@ public sealed class GameInput
     private enum Kind { Down, Up, Move, KeyDown, KeyUp, Wheel }
     private readonly record struct Ev(Kind Kind, Vector2 Pos, Key Key, float Wheel);
 
-    private readonly List<Ev> _queue = new();
+    // Hosts queue into one list while the frame reads the other.
+    private List<Ev> _queue = new(), _reading = new();
     private readonly object _lock = new();
     private readonly HashSet<Key> _held = new(), _downNow = new(), _upNow = new();
     internal readonly List<(bool down, Vector2 pos)> _pointerEventsThisFrame = new();
@@ -45,12 +38,15 @@ public sealed class GameInput
     private GamePad? _pad;
 
     // ---- queued by hosts ----
-    public void PointerDown(Vector2 screenPoint) => Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0));
-    public void PointerUp(Vector2 screenPoint) => Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0));
-    public void PointerMove(Vector2 screenPoint) => Enqueue(new Ev(Kind.Move, screenPoint, Key.None, 0));
-    public void Wheel(float notches) => Enqueue(new Ev(Kind.Wheel, default, Key.None, notches));
-    public void KeyDown(Key k) => Enqueue(new Ev(Kind.KeyDown, default, k, 0));
-    public void KeyUp(Key k) => Enqueue(new Ev(Kind.KeyUp, default, k, 0));
+    public void PointerDown(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerDown, screenPoint)); Enqueue(new Ev(Kind.Down, screenPoint, Key.None, 0)); }
+    public void PointerUp(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerUp, screenPoint)); Enqueue(new Ev(Kind.Up, screenPoint, Key.None, 0)); }
+    public void PointerMove(Vector2 screenPoint) { Observer?.Told(new RunEvent(RunEventKind.PointerMove, screenPoint)); Enqueue(new Ev(Kind.Move, screenPoint, Key.None, 0)); }
+    public void Wheel(float notches) { Observer?.Told(new RunEvent(RunEventKind.Wheel, Amount: notches)); Enqueue(new Ev(Kind.Wheel, default, Key.None, notches)); }
+    public void KeyDown(Key k) { Observer?.Told(new RunEvent(RunEventKind.KeyDown, Key: k)); Enqueue(new Ev(Kind.KeyDown, default, k, 0)); }
+    public void KeyUp(Key k) { Observer?.Told(new RunEvent(RunEventKind.KeyUp, Key: k)); Enqueue(new Ev(Kind.KeyUp, default, k, 0)); }
+
+    /// <summary>Hears every event queued here (a run being recorded).</summary>
+    internal IRunObserver? Observer { get; set; }
 
     private void Enqueue(Ev e) { lock (_lock) _queue.Add(e); }
 
@@ -60,9 +56,9 @@ public sealed class GameInput
         _downNow.Clear(); _upNow.Clear(); _pointerEventsThisFrame.Clear();
         PointerDownThisFrame = PointerUpThisFrame = PointerMovedThisFrame = false;
         WheelDelta = 0;
-        Ev[] evs;
-        lock (_lock) { evs = _queue.ToArray(); _queue.Clear(); }
-        foreach (var e in evs)
+        _reading.Clear();
+        lock (_lock) (_queue, _reading) = (_reading, _queue);
+        foreach (var e in _reading)
         {
             switch (e.Kind)
             {

@@ -191,69 +191,45 @@ internal static class MazeHud
         }
     }
 
+    /// <summary>The on-screen pad: its canvas, the four direction buttons and the bomb button.</summary>
+    internal sealed record Pad(UiCanvas Canvas, UiRect Arrows, UiRect BombRect, UiButton Up, UiButton Down, UiButton Left,
+        UiButton Right, UiButton Bomb);
+
     /// <summary>
-    /// The four direction buttons on the left and the bomb button on the right of a panel along the bottom,
-    /// measured in density-independent units so that a finger finds them on any phone. The pad stays left of
-    /// the board's column 10, where lifting the finger ends a classic walk; the bomb button stays right of it.
+    /// The four direction buttons and the bomb button, made at <see cref="MazeScreenFit.PadUnit"/> canvas units a
+    /// button; the level's screen fit sizes the canvas and puts both where the board leaves room for them.
     /// </summary>
-    internal static (UiButton up, UiButton down, UiButton left, UiButton right, UiButton bomb) BuildPad(World world,
-        Vector3 viewCentre, Action press_UP, Action press_Down, Action press_Left, Action press_Right, Action DatBomb)
+    internal static Pad BuildPad(World world, Action press_UP, Action press_Down, Action press_Left, Action press_Right,
+        Action DatBomb)
     {
-        float W = world.Screen.width, H = world.Screen.height, D = world.Screen.dpi;
-        float unit = D > 0 ? 160f / D : 1f;          // canvas units per pixel
-        float refW = W * unit, refH = H * unit;
-        // Where the board's x = 10 falls on the screen, as a share of its width, and its y = 8 as a share of
-        // its height from the bottom.
-        float size = MathF.Max(10f * H / W, 6f), halfW = size * W / H;
-        float split = (10f - (viewCentre.X - halfW)) / (2f * halfW);
-        float top = (8f - (viewCentre.Y - size)) / (2f * size);
-        const float margin = 14f;
-        float banner = D > 0 ? Fit_Size_Screen.Banner(refH) : 50f;
-        float s = MathF.Min((split * refW - 2 * margin) / 3f, (top * refH - banner - 2 * margin) / 3f);
-        s = Math.Clamp(s, 24f, 96f);
-        float bomb = Math.Clamp((1f - split) * refW - 2 * margin, 40f, s * 1.5f);
-
-        var canvas = world.Create("controls", go => go.AddBehaviour(new UiCanvas { ReferenceWidth = refW, ReferenceHeight = refH, SortOrder = 2 }));
-        UiRect panelRect = null!;
-        var panel = world.Create("ParentPanel", go =>
+        const float s = MazeScreenFit.PadUnit;
+        UiCanvas canvas = null!;
+        world.Create("controls", go => canvas = go.AddBehaviour(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720, SortOrder = 2 }));
+        UiRect arrows = null!;
+        var pad = world.Create("pad", go => arrows = go.AddBehaviour(new UiRect
         {
-            panelRect = go.AddBehaviour(new UiRect
-            {
-                Anchor = new Vector2(0.5f, 0.5f), Pivot = new Vector2(0.5f, 0f),
-                // until the screen is measured: just above a small banner
-                AnchoredPosition = new Vector2(0, 50f - refH / 2f),
-                Size = new Vector2(refW, MathF.Max(3 * s, bomb) + margin),
-            });
-            go.AddBehaviour(new Fit_Size_Screen { ParentPanel = panelRect });
-        }, canvas);
-
-        var pad = world.Create("pad", go => go.AddBehaviour(new UiRect
-        {
-            Anchor = new Vector2(0, 0), Pivot = new Vector2(0, 0), AnchoredPosition = new Vector2(margin, margin / 2),
-            Size = new Vector2(3 * s, 3 * s),
-        }), panel);
+            Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(3 * s, 3 * s),
+        }), canvas.GameObject);
         var face = new Rgba(255, 255, 255, 70);
-        var up = MazeHud.PadButton(world, pad, "btn_up", MazeUiArt.ArrowUp, new Vector2(s, 2 * s), s, face);
-        var down = MazeHud.PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
-        var left = MazeHud.PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
-        var right = MazeHud.PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
+        var up = PadButton(world, pad, "btn_up", MazeUiArt.ArrowUp, new Vector2(s, 2 * s), s, face);
+        var down = PadButton(world, pad, "btn_down", MazeUiArt.ArrowDown, new Vector2(s, 0), s, face);
+        var left = PadButton(world, pad, "btn_left", MazeUiArt.ArrowLeft, new Vector2(0, s), s, face);
+        var right = PadButton(world, pad, "btn_right", MazeUiArt.ArrowRight, new Vector2(2 * s, s), s, face);
         up.AddPressDown(press_UP);
         down.AddPressDown(press_Down);
         left.AddPressDown(press_Left);
         right.AddPressDown(press_Right);
 
         UiButton bombBtn = null!;
+        UiRect bombRect = null!;
         world.Create("btn_bomb", go =>
         {
-            go.AddBehaviour(new UiRect
-            {
-                Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), AnchoredPosition = new Vector2(-margin, margin / 2),
-                Size = new Vector2(bomb, bomb),
-            });
+            float b = MazeLayout.BombShare * s;
+            bombRect = go.AddBehaviour(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(b, b) });
             bombBtn = go.AddBehaviour(new UiButton { Face = new Rgba(230, 80, 70, 150), Focusable = false });
-            MazeHud.Icon(world, go, MazeUiArt.BombButton, 0.72f);
-        }, panel);
+            Icon(world, go, MazeUiArt.BombButton, 0.72f);
+        }, canvas.GameObject);
         bombBtn.AddPressDown(DatBomb);
-        return (up, down, left, right, bombBtn);
+        return new Pad(canvas, arrows, bombRect, up, down, left, right, bombBtn);
     }
 }

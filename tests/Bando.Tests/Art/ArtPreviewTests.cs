@@ -1,5 +1,6 @@
 using Bando.Art;
 using Bando.Platform;
+using Bando.Tests.Desktop;
 using Bando.Tests.Support;
 using Xunit;
 
@@ -19,11 +20,38 @@ public class ArtPreviewTests
             var sheet = host.Resources.Sheet(name)!;
             var png = Png.Encode(ArtPreview.ContactSheet(sheet, zoom: 6));
             Assert.True(png.Length > 0);
+            ShowsEveryFrame(sheet, png, zoom: 6);
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
                 File.WriteAllBytes(Path.Combine(dir, name.Replace(' ', '_') + ".png"), png);
             }
+        }
+    }
+
+    /// <summary>
+    /// The written picture has one cell per frame, eight to a row, and every opaque pixel of a frame stands
+    /// magnified in its cell (below the cell's number) in the frame's own colour.
+    /// </summary>
+    static void ShowsEveryFrame(SpriteSheet sheet, byte[] png, int zoom)
+    {
+        var (w, h, rgba) = PngReader.Read(png);
+        int cw = sheet.FrameWidth * zoom + 2, ch = sheet.FrameHeight * zoom + 8;
+        Assert.Equal(8 * cw, w);
+        Assert.Equal((sheet.Count + 7) / 8 * ch, h);
+        for (int i = 0; i < sheet.Count; i++)
+        {
+            var f = sheet.Frame(i);
+            int ox = i % 8 * cw + 1, oy = i / 8 * ch + 7;
+            for (int y = 0; y < f.Height; y++)
+                for (int x = 0; x < f.Width; x++)
+                {
+                    var c = f.Get(x, y);
+                    if (c.A != 255) continue;
+                    int k = ((oy + y * zoom + zoom - 1) * w + ox + x * zoom + zoom - 1) * 4;
+                    Assert.True(rgba[k] == c.R && rgba[k + 1] == c.G && rgba[k + 2] == c.B,
+                        $"{sheet.Name}[{i}] pixel ({x}, {y}) is not shown in its cell");
+                }
         }
     }
 }
@@ -38,6 +66,19 @@ public class BoardPreviewTests
         using var host = TestHost.Make(tmp.Path);
         var png = Png.Encode(Bando.Art.BoardPreview.Render(host.Resources), alpha: false);
         Assert.True(png.Length > 0);
+
+        // 17 by 11 cells of 16 pixels, three times magnified; the lower-left corner cell is a stone.
+        var (w, h, rgba) = PngReader.Read(png);
+        Assert.Equal((17 * 16 * 3, 11 * 16 * 3), (w, h));
+        var stone = host.Resources.Sheet("block_stone")!.Frame(0);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                var c = stone.Get(x * stone.Width / 16, y * stone.Height / 16);
+                if (c.A != 255) continue;
+                int k = (((10 * 16 + y) * 3 + 1) * w + x * 3 + 1) * 4;
+                Assert.True(rgba[k] == c.R && rgba[k + 1] == c.G && rgba[k + 2] == c.B, $"stone pixel ({x}, {y})");
+            }
         if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); File.WriteAllBytes(Path.Combine(dir, "_board.png"), png); }
     }
 }

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Bando.Tests.Bubble;
 
+[Trait("Category", "RandomPlay")]
 public sealed class FuzzTests
 {
     [Fact]

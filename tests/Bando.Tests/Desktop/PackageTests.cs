@@ -80,5 +80,11 @@ public class PackageTests
         Assert.True(code == 0, $"the packaged game failed ({code}):\n{output}");
         var (w, h, _) = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (w, h));
+
+        // The version in the archive's name is the one the game gives.
+        var version = Path.GetFileName(archive)["bando-".Length..^"-linux-x64.tar.gz".Length];
+        (code, output) = Run(exe, new[] { "--version" }, folder, env, cleanEnv: true, timeoutMs: 60_000);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Bando " + version + "+", output.Trim());
     }
 }

@@ -7,7 +7,7 @@ namespace Bando.Tests.Desktop;
 public class WindowTests
 {
     /// <summary>The built window program next to this test build (same configuration).</summary>
-    private static string DesktopDll()
+    internal static string DesktopDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var tfm = dir.Name;                    // net10.0
@@ -22,9 +22,13 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    internal static (int code, string output) RunWindow(params string[] args)
+    internal static (int code, string output) RunWindow(params string[] args) => RunWindowWith(null, args);
+
+    /// <summary>The window program with extra environment variables (<paramref name="env"/>: name, value).</summary>
+    internal static (int code, string output) RunWindowWith(IDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -56,10 +56,55 @@ public sealed class MazeBoardTestScene : SceneBuilder
             gm.man_woman_btn = Panel("man_woman_btn");
         });
 
-        var parts = MazeBoardParts.Build(w, canvas);
+        var parts = MazeBoardParts.Build(w);
         var g = parts.Generator;
         g.enemy0 = Enemy(0); g.enemy1 = Enemy(1); g.enemy2 = Enemy(2); g.enemy3 = Enemy(3); g.enemy4 = Enemy(4);
+        BuildPad(w, canvas, parts.Player);
+        Button(w, canvas, "teamate", "Team", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -110), new Vector2(130, 56))
+            .GetBehaviour<UiButton>()!.AddClick(() => GamePlay_manager.instances?.player_team_click());
     }
+
+    /// <summary>
+    /// A plain pad on the canvas: the four direction buttons (they act when pressed down; holding one keeps
+    /// walking) in the lower left, and the bomb button in the lower right.
+    /// </summary>
+    static void BuildPad(World w, GameObject canvas, player_action player)
+    {
+        var pad = w.Create("pad", go =>
+        {
+            var r = go.AddBehaviour<UiRect>();
+            r.Anchor = new Vector2(0, 0); r.Pivot = new Vector2(0, 0);
+            r.AnchoredPosition = new Vector2(20, 20); r.Size = new Vector2(270, 270);
+        }, canvas);
+        const float s = 86;
+        var size = new Vector2(s, s);
+        (string name, string caption, Vector2 anchor, Action press)[] arrows =
+        {
+            ("btn_up", "UP", new Vector2(0.5f, 1), player.press_UP),
+            ("btn_down", "DOWN", new Vector2(0.5f, 0), player.press_Down),
+            ("btn_left", "LEFT", new Vector2(0, 0.5f), player.press_Left),
+            ("btn_right", "RIGHT", new Vector2(1, 0.5f), player.press_Right),
+        };
+        foreach (var (name, caption, anchor, press) in arrows)
+            Button(w, pad, name, caption, anchor, anchor, Vector2.Zero, size).GetBehaviour<UiButton>()!.AddPressDown(press);
+        Button(w, canvas, "btn_bomb", "BOMB", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(140, 140))
+            .GetBehaviour<UiButton>()!.AddClick(player.DatBomb);
+    }
+
+    static GameObject Button(World w, GameObject parent, string name, string caption, Vector2 anchor,
+        Vector2 pivot, Vector2 pos, Vector2 size) => w.Create(name, go =>
+    {
+        var r = go.AddBehaviour<UiRect>();
+        r.Anchor = anchor; r.Pivot = pivot; r.AnchoredPosition = pos; r.Size = size;
+        var b = go.AddBehaviour<UiButton>();
+        b.Focusable = false;
+        var label = go.AddChild(name + "_txt");
+        label.AddBehaviour<UiRect>().Stretch = true;
+        label.AddBehaviour<UiLabel>();
+        label.Text = caption;
+        label.FontSize = 26;
+        b.Caption = label;
+    }, parent);
 
     public static Template Enemy(int kind) => new("enemy" + kind, go =>
     {
@@ -85,76 +130,26 @@ public sealed class MazeBoardTestScene : SceneBuilder
 }
 
 /// <summary>A headless host running the board test scene, with helpers to set the board up cell by cell.</summary>
-public sealed class MazeFixture : IDisposable
+public sealed class MazeFixture : BoardFixture<MazeFixture, gen_stone, player_action, GamePlay_manager>
 {
-    private readonly TempDir _dir = new();
-    public GameHost Host { get; }
-
     public MazeFixture(int level = 1, int fullMode = 0, Action<PreferenceStore>? prefs = null, int seed = 42,
-        bool newMode = false)
+        bool newMode = false) : base(seed)
     {
-        Host = TestHost.Make(_dir.Path, o => o.Seed = seed);
         // The power-ups of a fresh game, as the level controller leaves them at a level start.
-        Host.Prefs.SetInt("bom_max", 2);
-        Host.Prefs.SetInt("bom_dai", 1);
-        Host.Prefs.SetFloat("speed", 3.0f);
+        Host.Prefs.SetInt(PrefKeys.BomMax, 2);
+        Host.Prefs.SetInt(PrefKeys.BomDai, 1);
+        Host.Prefs.SetFloat(PrefKeys.Speed, 3.0f);
         prefs?.Invoke(Host.Prefs);
         World.RegisterScene(MazeBoardTestScene.Name, typeof(MazeBoardTestScene));
         MazeBoardTestScene.LevelSetup.Level = level;
         MazeBoardTestScene.LevelSetup.FullMode = fullMode;
         MazeBoardTestScene.LevelSetup.NewMode = newMode;
         Host.Start(MazeBoardTestScene.Name);
-        for (int i = 0; i < 5 && (Host.SceneName != MazeBoardTestScene.Name || (gen_stone.instances?.tileBank.Count ?? 0) == 0); i++)
+        for (int i = 0; i < 5 && (Host.SceneName != MazeBoardTestScene.Name || (Standing<gen_stone>()?.tileBank.Count ?? 0) == 0); i++)
             Host.Step();
     }
 
-    public gen_stone Gen => gen_stone.instances!;
-    public player_action Player => player_action.instances!;
-    public GamePlay_manager Gm => GamePlay_manager.instances!;
-    public DontDestroy_manager Dd => DontDestroy_manager.instances!;
-    public List<GameObject> Tiles => Gen.tileBank;
-
-    public GameObject Tile(int c, int r) => Tiles[17 * r + c];
-
-    /// <summary>Every free cell becomes floor and every enemy leaves: an empty board of stones.</summary>
-    public MazeFixture Empty()
-    {
-        foreach (var e in Gen.EnemyBank) Host.World.Destroy(e);
-        for (int r = 0; r <= 10; r++)
-            for (int c = 0; c <= 16; c++)
-                if (!gen_stone.IsStoneCell(r, c)) SetCell(c, r, "nomove_offoff", false);
-        Host.Step();
-        return this;
-    }
-
-    public void SetCell(int c, int r, string name, bool active)
-    {
-        var t = Tile(c, r);
-        t.Name = name;
-        t.Active = active;
-    }
-
-    /// <summary>Stands the player on a cell centre, with nothing walking or queued.</summary>
-    public void Place(float x, float y)
-    {
-        var p = Player;
-        p.GameObject.Position = new Vector3(x, y, 0);
-        p.move_up = p.move_down = p.move_left = p.move_right = false;
-        p.move_up_wait = p.move_down_wait = p.move_left_wait = p.move_right_wait = false;
-        p.move_status = false;
-        p.wait_change_status = false;
-    }
-
-    /// <summary>The level has begun and the start invincibility is over, as after a first press and release.</summary>
-    public void BeginPlay()
-    {
-        Gm.start_game = true;
-        Player.bat_tu_status = false;
-        Player.move_bat_tu = true;
-        Player.wait_2s_to_start = 2.1f;
-    }
-
-    public Vector3 PlayerPos => Player.GameObject.Position;
+    protected override bool IsStone(int r, int c) => gen_stone.IsStoneCell(r, c);
 
     /// <summary>
     /// Presses a direction button and lifts the finger in the pad's part of the view in the next frame, as a
@@ -168,33 +163,9 @@ public sealed class MazeFixture : IDisposable
         Host.Input.PointerUp(Screen(3, 3));
     }
 
-    public void Steps(int n)
-    {
-        for (int i = 0; i < n; i++) Host.Step();
-    }
-
-    public void StepUntil(Func<bool> cond, float maxSeconds = 10f)
-    {
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames && !cond(); i++) Host.Step();
-        Xunit.Assert.True(cond(), "condition not reached in time");
-    }
-
     public IEnumerable<GameObject> Named(string name) => Host.Objects.Where(o => o.Name == name);
 
     public IEnumerable<GameObject> Bombs => Host.Objects.Where(o => o.GetBehaviour<bomb_explotion>() != null);
     public IEnumerable<GameObject> TeamBombs => Host.Objects.Where(o => o.GetBehaviour<bomb_explotion_team>() != null);
 
-    /// <summary>Blast pieces standing on a cell.</summary>
-    public List<GameObject> PiecesAt(int c, int r) => Host.Objects
-        .Where(o => o.Tag == "explo" && MathF.Abs(o.Position.X - c) < 0.01f && MathF.Abs(o.Position.Y - r) < 0.01f)
-        .ToList();
-
-    public Vector2 Screen(float x, float y) => Host.WorldToScreen(new Vector3(x, y, 0));
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _dir.Dispose();
-    }
 }

@@ -11,6 +11,7 @@ namespace Bando.Tests.Maze;
 /// Long headless runs of the classic level with a restless player: presses and releases anywhere, bombs,
 /// pauses, skins, pillars, the partner, and the panels answered at random.
 /// </summary>
+[Trait("Category", "RandomPlay")]
 public class MazeFuzzTests
 {
     static readonly string[] Pad = { "btn_up", "btn_down", "btn_left", "btn_right" };

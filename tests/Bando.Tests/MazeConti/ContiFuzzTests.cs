@@ -6,6 +6,7 @@ using Xunit;
 namespace Bando.Tests.MazeConti;
 
 /// <summary>Long headless runs of the continuous level with a restless player pressing and tapping at random.</summary>
+[Trait("Category", "RandomPlay")]
 public class ContiFuzzTests
 {
     static readonly Key[] Keys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.Z, Key.Escape, Key.Enter, Key.Tab };

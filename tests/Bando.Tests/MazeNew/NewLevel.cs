@@ -3,7 +3,7 @@ using Bando.Maze;
 using Bando.MazeNew;
 using Bando.Platform;
 using Bando.Shell;
-using Bando.Tests.Support;
+using Bando.Tests.Maze;
 using Xunit;
 
 namespace Bando.Tests.MazeNew;
@@ -12,15 +12,11 @@ namespace Bando.Tests.MazeNew;
 /// A new-mode level opened as the game opens it (the main menu first, then "Bando_Play_new"), with helpers to
 /// clear the board, stand enemies on cells and walk the player cell by cell.
 /// </summary>
-public sealed class NewLevel : IDisposable
+public sealed class NewLevel : BoardFixture<NewLevel, gen_stone, player_action_new, GamePlay_manager>
 {
-    private readonly TempDir _dir = new();
-    public GameHost Host { get; }
-
-    public NewLevel(int level = 1, int fullMode = 0, int seed = 42, Action<GameHost>? beforeLevel = null)
+    public NewLevel(int level = 1, int fullMode = 0, int seed = 42, Action<GameHost>? beforeLevel = null) : base(seed)
     {
-        Host = TestHost.Make(_dir.Path, o => o.Seed = seed);
-        if (fullMode == 1) Host.Prefs.SetInt("full_mode_1.6.5", 1);
+        if (fullMode == 1) Host.Prefs.SetInt(PrefKeys.FullMode165, 1);
         Host.Start();
         Host.Step();
         Dd.is_new_mode = true;
@@ -32,51 +28,12 @@ public sealed class NewLevel : IDisposable
         Assert.Equal("Bando_Play_new", Host.SceneName);
     }
 
-    public player_action_new P => player_action_new.instances!;
-    public gen_stone Gen => gen_stone.instances!;
-    public GamePlay_manager Gm => GamePlay_manager.instances!;
-    public DontDestroy_manager Dd => DontDestroy_manager.instances!;
-    public GameObject Tile(int c, int r) => Gen.tileBank[17 * r + c];
+    public player_action_new P => Player;
 
-    /// <summary>Every free cell becomes empty floor and every enemy leaves; the count of enemies is left high.</summary>
-    public NewLevel Empty()
-    {
-        foreach (var e in Gen.EnemyBank) Host.World.Destroy(e);
-        for (int r = 0; r <= 10; r++)
-            for (int c = 0; c <= 16; c++)
-                if (!gen_stone.IsStoneCell(r, c)) SetCell(c, r, "nomove_offoff", false);
-        P.enemy_remain = 99;
-        Host.Step();
-        return this;
-    }
+    protected override bool IsStone(int r, int c) => gen_stone.IsStoneCell(r, c);
 
-    public void SetCell(int c, int r, string name, bool active)
-    {
-        var t = Tile(c, r);
-        t.Name = name;
-        t.Active = active;
-    }
-
-    /// <summary>The level has begun and the start invincibility is over.</summary>
-    public NewLevel BeginPlay()
-    {
-        Gm.start_game = true;
-        P.bat_tu_status = false;
-        P.move_bat_tu = true;
-        P.wait_2s_to_start = 2.1f;
-        return this;
-    }
-
-    /// <summary>Stands the player on a cell centre with nothing walking or queued.</summary>
-    public void Place(float x, float y)
-    {
-        var p = P;
-        p.GameObject.Position = new Vector3(x, y, 0);
-        p.move_up = p.move_down = p.move_left = p.move_right = false;
-        p.move_up_wait = p.move_down_wait = p.move_left_wait = p.move_right_wait = false;
-        p.move_status = false;
-        p.wait_change_status = false;
-    }
+    /// <summary>The count of enemies is left high, so that an emptied board is not a won level.</summary>
+    protected override void AfterEmpty() => P.enemy_remain = 99;
 
     /// <summary>An enemy of kind 0 standing still on a cell.</summary>
     public GameObject Enemy(int c, int r)
@@ -112,7 +69,6 @@ public sealed class NewLevel : IDisposable
         Host.Step();
     }
 
-    public Vector3 PlayerPos => P.GameObject.Position;
 
     public IEnumerable<GameObject> Markers => Host.Objects.Where(o => o.GetBehaviour<bomb_explotion_new>() != null);
     public IEnumerable<GameObject> Pieces => Host.Objects.Where(o => o.Tag == "explo");
@@ -123,18 +79,5 @@ public sealed class NewLevel : IDisposable
     {
         var t = Tile(c, r);
         return t.Active && t.Name == "nomove_offoff" && t.Sprite == new SpriteRef("block_stone", 6);
-    }
-
-    public void Steps(int n)
-    {
-        for (int i = 0; i < n; i++) Host.Step();
-    }
-
-    public Vector2 Screen(float x, float y) => Host.WorldToScreen(new Vector3(x, y, 0));
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _dir.Dispose();
     }
 }

@@ -9,6 +9,7 @@ using Xunit;
 namespace Bando.Tests.MazeNew;
 
 /// <summary>Long headless runs of the new-mode level with a restless player: pad, bomb, keys, panels.</summary>
+[Trait("Category", "RandomPlay")]
 public class NewModeFuzzTests
 {
     static readonly string[] Pad = { "btn_up", "btn_down", "btn_left", "btn_right" };

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Bando.Tests.Shell;
 
+[Trait("Category", "RandomPlay")]
 public class MenuFuzzTests
 {
     private static readonly Key[] Keys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Escape, Key.Space, Key.A, Key.LeftShift };

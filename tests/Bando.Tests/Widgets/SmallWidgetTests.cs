@@ -51,6 +51,26 @@ public class SmallWidgetTests
         Assert.Equal(times[first + 14], burst.time, 4); // the clock stops once the caption is full size
     }
 
+    [Theory]
+    [InlineData(1, 1280, 720)]
+    [InlineData(40, 1280, 720)]
+    [InlineData(400, 720, 1280)]
+    [InlineData(400, 2560, 1080)]
+    public void The_caption_stays_clear_of_the_buttons_and_the_grid(int maxLevel, int w, int h)
+    {
+        using var dir = new TempDir();
+        using var host = TestHost.Make(dir.Path, o => { o.ScreenWidth = w; o.ScreenHeight = h; });
+        host.Prefs.SetInt(PrefKeys.MaxLevel, maxLevel);
+        host.Start("Bando_Menu");
+        host.RunFor(1f);
+        var caption = host.Find("up_to_txt")!.GetBehaviour<UiRect>()!.ScreenRect;
+        Assert.True(new System.Drawing.RectangleF(0, 0, w, h).Contains(caption), $"caption {caption} off the screen");
+        var frame = host.Find("levels_frame")!.GetBehaviour<UiRect>()!.ScreenRect;
+        Assert.False(caption.IntersectsWith(frame), $"caption {caption} over the grid {frame}");
+        foreach (var b in host.VisibleButtons())
+            Assert.False(caption.IntersectsWith(b.ScreenRect), $"caption {caption} over {b.Name} {b.ScreenRect}");
+    }
+
     [Fact]
     public void The_caption_keeps_the_size_its_scene_gave_it_until_the_first_step()
     {
@@ -100,6 +120,27 @@ public class SmallWidgetTests
             for (int f = 0; f < 60; f++) { host.Step(); seen.Add(go.Sprite); }
             Assert.Equal(go.GetBehaviour<test>()!.name, go.Animation);
             Assert.True(seen.Count >= 3, $"{name} shows {seen.Count} pictures in a second");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void The_walkers_stay_clear_of_the_menu_buttons(int w, int h)
+    {
+        using var dir = new TempDir();
+        using var host = TestHost.Make(dir.Path, o => { o.ScreenWidth = w; o.ScreenHeight = h; });
+        host.Start();
+        host.RunFor(8f);
+        var buttons = host.VisibleButtons();
+        Assert.NotEmpty(buttons);
+        foreach (var name in new[] { "walker_left", "walker_right" })
+        {
+            var r = host.Find(name)!.GetBehaviour<UiRect>()!.ScreenRect;
+            Assert.True(new System.Drawing.RectangleF(0, 0, w, h).Contains(r), $"{name} {r} off the screen");
+            foreach (var b in buttons)
+                Assert.False(r.IntersectsWith(b.ScreenRect), $"{name} {r} over {b.Name} {b.ScreenRect}");
         }
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Bando.Platform;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// A board that keeps still long enough to be drawn from its kept picture, then changes (for checking that
+/// picture from screenshots: --scene DesktopCacheProbe at 640 × 480). One world unit is 48 pixels, the world
+/// origin the middle of the screen. A 7 × 5 floor of grey cells, with red blocks on the cells of the middle row;
+/// at frame ChangeAt the block at x = -2 is taken away, the one at x = 0 is moved up a cell and the one at x = 2
+/// turns green. A white outlined caption sits at the top all along.
+/// </summary>
+public sealed class CacheProbeScene : SceneBuilder
+{
+    public const string Name = "DesktopCacheProbe";
+    public const int ChangeAt = 60;
+    public static void Register() => World.RegisterScene(Name, typeof(CacheProbeScene));
+
+    public static readonly Rgba Background = new(10, 20, 30), Floor = new(90, 90, 90), Block = new(220, 30, 30), Changed = new(30, 200, 60);
+
+    public override void Build(World w)
+    {
+        if (!w.Resources.HasSheet("cache_probe")) w.Resources.Add(Sheet());
+        w.Create("Main Camera", go =>
+        {
+            var c = go.AddBehaviour<Camera>();
+            c.OrthographicSize = 5;
+            c.Background = Background;
+        });
+        for (int x = -3; x <= 3; x++)
+            for (int y = -2; y <= 2; y++)
+                Cell(w, "floor", 0, x, y, 0);
+        var gone = Cell(w, "gone", 1, -2, 0, 10);
+        var moved = Cell(w, "moved", 1, 0, 0, 10);
+        var turned = Cell(w, "turned", 1, 2, 0, 10);
+        w.Create("changes", go => go.AddBehaviour(new Changes(gone, moved, turned)));
+
+        var canvas = w.Create("Canvas", go =>
+        {
+            var c = go.AddBehaviour<UiCanvas>();
+            c.ReferenceWidth = 640; c.ReferenceHeight = 480;
+        });
+        var caption = canvas.AddChild("caption");
+        caption.AddBehaviour(new UiRect { AnchoredPosition = new Vector2(0, 200), Size = new Vector2(400, 60) });
+        caption.AddBehaviour(new UiLabel { TextColor = Rgba.White, Outline = true });
+        caption.Text = "Kept";
+        caption.FontSize = 40;
+    }
+
+    private sealed class Changes : Behaviour
+    {
+        private readonly GameObject _gone, _moved, _turned;
+        private int _frame;
+        public Changes(GameObject gone, GameObject moved, GameObject turned) { _gone = gone; _moved = moved; _turned = turned; }
+
+        public override void OnUpdate()
+        {
+            if (++_frame != ChangeAt) return;
+            _gone.Active = false;
+            _moved.Position += new Vector3(0, 1, 0);
+            _turned.Sprite = new SpriteRef("cache_probe", 2);
+        }
+    }
+
+    private static GameObject Cell(World w, string name, int frame, int x, int y, int order) =>
+        w.Create(name, go =>
+        {
+            go.Sprite = new SpriteRef("cache_probe", frame);
+            go.Position = new Vector3(x, y, 0);
+            go.SortingOrder = order;
+        });
+
+    // Floor cells have a dark rim so that the grid shows; blocks are smaller than a cell.
+    private static SpriteSheet Sheet() => new("cache_probe", 3, 16, 16, 16, i =>
+    {
+        var p = new Pixels(16, 16);
+        if (i == 0)
+        {
+            p.Fill(0, 0, 16, 16, new Rgba(40, 40, 40));
+            p.Fill(1, 1, 14, 14, Floor);
+        }
+        else p.Fill(3, 3, 10, 10, i == 1 ? Block : Changed);
+        return p;
+    });
+}

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// Off-screen pictures: made with a colour buffer alone (2D drawing needs no depth, and a depth buffer as large
+/// as the picture would only take memory), and copied into the window's frame as they are.
+/// </summary>
+internal static class OffScreen
+{
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColourBits = 0x4000;
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlBindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
+        int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>A picture to draw into (point filtered, clamped); its Id is 0 when none could be made.</summary>
+    public static unsafe RenderTexture2D Make(int width, int height)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return default;
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(rt.Id, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (tex == 0 || !Rlgl.FramebufferComplete(rt.Id))
+        {
+            Raylib.UnloadRenderTexture(rt);
+            return default;
+        }
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    /// <summary>A picture the size of the window into the window's frame (call with the batch drawn).</summary>
+    public static void CopyToScreen(RenderTexture2D picture, int width, int height)
+    {
+        rlBindFramebuffer(ReadFramebuffer, picture.Id);
+        rlBindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBits);
+        rlBindFramebuffer(Framebuffer, 0);
+    }
+}

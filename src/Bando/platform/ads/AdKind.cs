@@ -1,0 +1,3 @@
+namespace Bando.Platform;
+
+public enum AdKind { Interstitial, Rewarded }

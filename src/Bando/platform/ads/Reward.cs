@@ -1,0 +1,3 @@
+namespace Bando.Platform;
+
+public sealed record Reward(double Amount, string Type);

@@ -1,0 +1,230 @@
+using System.Numerics;
+using System.Buffers;
+
+namespace Bando.Platform;
+
+/// <summary>
+/// Every live object and behaviour of a world, in creation order. Objects made together (a scene, a template, an
+/// object built with its children) run their creation steps once the whole build is done. Removal is marked
+/// first and done at the frame's destruction step.
+/// </summary>
+internal sealed class ObjectStore
+{
+    private readonly World _world;
+    private readonly ErrorPolicy _errors;
+    private readonly Lifecycle _lifecycle;
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private List<GameObject>? _batch;
+    private readonly Stack<List<GameObject>> _spareBatches = new();
+    private long _order;
+    private bool _destroyDirty;
+
+    public ObjectStore(World world, ErrorPolicy errors, Lifecycle lifecycle)
+    {
+        _world = world;
+        _errors = errors;
+        _lifecycle = lifecycle;
+    }
+
+    public List<GameObject> Objects => _objects;
+    public List<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>
+    /// Goes up whenever the object tree may look different: an object made or removed, shown or hidden, moved to
+    /// another parent, a behaviour added, enabled or disabled. Whatever is worked out from the tree is kept until then.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+    public void TreeChanged() => TreeVersion++;
+
+    /// <summary>How many objects have been made so far (the bench tells frames that make objects apart).</summary>
+    public long Made { get; private set; }
+
+    public GameObject CreateRaw(string name)
+    {
+        Made++;
+        var go = new GameObject(_world, name);
+        _objects.Add(go);
+        _batch?.Add(go);
+        TreeChanged();
+        return go;
+    }
+
+    public void RegisterBehaviour(Behaviour b)
+    {
+        b._order = ++_order;
+        _behaviours.Add(b);
+        _lifecycle.Enlist(b);
+        TreeChanged();
+    }
+
+    public void RunCreate(Behaviour b)
+    {
+        if (b._created) return;
+        b._created = true;
+        TreeChanged();
+        _errors.Create(b);
+    }
+
+    public void FinishCreate(GameObject go)
+    {
+        if (go._createdDone) return;
+        go._createdDone = true;
+        var behaviours = Snapshot(go._behaviours, out int nb);
+        try
+        {
+            for (int i = 0; i < nb && !go.Destroyed; i++) RunCreate(behaviours[i]);
+        }
+        finally { ArrayPool<Behaviour>.Shared.Return(behaviours, clearArray: true); }
+        var children = Snapshot(go._children, out int nc);
+        try
+        {
+            for (int i = 0; i < nc; i++) FinishCreate(children[i]);
+        }
+        finally { ArrayPool<GameObject>.Shared.Return(children, clearArray: true); }
+    }
+
+    /// <summary>Runs build inside one creation batch: the creation steps of everything made run when it returns.</summary>
+    public void InBatch(Action build)
+    {
+        var mine = BeginBatch();
+        try { build(); }
+        finally { EndBatch(mine); }
+    }
+
+    public GameObject Create(string name, Action<GameObject>? build, GameObject? parent)
+    {
+        var mine = BeginBatch();
+        try
+        {
+            var go = CreateRaw(name);
+            if (parent != null) go.SetParent(parent);
+            build?.Invoke(go);
+            return go;
+        }
+        finally { EndBatch(mine); }
+    }
+
+    /// <summary>A template's object at a point, turned as given (the template's build cannot move it).</summary>
+    public GameObject Instantiate(Template template, Vector3 position, float rotationZ)
+    {
+        var mine = BeginBatch();
+        try
+        {
+            var go = CreateRaw(template.Name);
+            go.Position = position;
+            go.RotationZ = rotationZ;
+            template.Build(go);
+            go.Position = position;
+            go.RotationZ = rotationZ;
+            return go;
+        }
+        finally { EndBatch(mine); }
+    }
+
+    /// <summary>Opens a creation batch unless one is open already (then what is made joins it): the batch opened, or null.</summary>
+    private List<GameObject>? BeginBatch()
+    {
+        if (_batch != null) return null;
+        _batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<GameObject>();
+        return _batch;
+    }
+
+    /// <summary>Closes the batch this call opened: its objects' creation steps run (what they make is a batch of its own).</summary>
+    private void EndBatch(List<GameObject>? mine)
+    {
+        if (mine == null) return;
+        _batch = null;
+        foreach (var o in mine) FinishCreate(o);
+        mine.Clear();
+        _spareBatches.Push(mine);
+    }
+
+    /// <summary>A live object by name (shown or hidden), the earliest created first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.Destroyed && go.Name == name && !double.IsNegativeInfinity(go._destroyAt)) return go;
+        return null;
+    }
+
+    public T? FindBehaviour<T>() where T : Behaviour
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.GameObject.Destroyed) return t;
+        return null;
+    }
+
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.Destroyed) return;
+        go._destroyAt = double.NegativeInfinity;
+        _destroyDirty = true;
+    }
+
+    public void Destroy(GameObject? go, double at)
+    {
+        if (go == null || go.Destroyed) return;
+        if (double.IsNaN(go._destroyAt) || at < go._destroyAt) go._destroyAt = at;
+        _destroyDirty = true;
+    }
+
+    /// <summary>Removes the objects whose time has come. True when any went.</summary>
+    public bool DestroyDue(double now)
+    {
+        if (!_destroyDirty) return false;
+        _destroyDirty = false;
+        bool any = false;
+        // Objects made by a removal's own handlers wait for the next frame.
+        int n = _objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var go = _objects[i];
+            if (go.Destroyed || double.IsNaN(go._destroyAt)) continue;
+            if (go._destroyAt <= now + 1e-9) { DestroyNow(go); any = true; }
+            else _destroyDirty = true;
+        }
+        return any;
+    }
+
+    /// <summary>Removes every top-level object that does not survive a scene load (with its children).</summary>
+    public void DestroyForSceneLoad()
+    {
+        int n = _objects.Count;
+        for (int i = 0; i < n && i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.Parent == null && !go.SurvivesSceneLoad) DestroyNow(go);
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.Destroyed) return;
+        var children = Snapshot(go._children, out int nc);
+        try
+        {
+            for (int i = 0; i < nc; i++) DestroyNow(children[i]);
+        }
+        finally { ArrayPool<GameObject>.Shared.Return(children, clearArray: true); }
+        go.Destroyed = true;
+        TreeChanged();
+        foreach (var b in go._behaviours) if (b._created) _errors.Destroyed(b);
+        go.SetParent(null);
+    }
+
+    public void Compact()
+    {
+        _objects.RemoveAll(static o => o.Destroyed);
+        _behaviours.RemoveAll(static b => b.GameObject.Destroyed);
+    }
+
+    /// <summary>A copy of a list that handlers may change while it is walked, in a pooled array.</summary>
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(a);
+        return a;
+    }
+}

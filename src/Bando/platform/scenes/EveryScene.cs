@@ -1,0 +1,20 @@
+using System.Reflection;
+
+namespace Bando.Platform;
+
+/// <summary>Finds the [EveryScene] methods once per run and runs them after each scene's build.</summary>
+internal static class EveryScene
+{
+    private static MethodInfo[]? _methods;
+
+    private static MethodInfo[] Methods => _methods ??= typeof(EveryScene).Assembly.GetTypes()
+        .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        .Where(m => m.GetCustomAttribute<EverySceneAttribute>() != null &&
+                    m.GetParameters() is [{ ParameterType: var p }] && p == typeof(World))
+        .ToArray();
+
+    public static void Build(World w)
+    {
+        foreach (var m in Methods) w.Guard(() => m.Invoke(null, new object[] { w }), null, "every-scene objects");
+    }
+}
