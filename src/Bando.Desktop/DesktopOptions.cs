@@ -74,7 +74,7 @@ public sealed class DesktopOptions
             if (a == "--headless") { o.Headless = true; continue; }
             if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
             {
-                o.Errors.Add($"unknown argument \"{a}\" ignored");
+                o.Errors.Add($"unknown argument \"{Shown(a)}\" ignored");
                 continue;
             }
             string key = a[2..], value;
@@ -83,8 +83,8 @@ public sealed class DesktopOptions
             else if (GameKeys.TryGetValue(key, out var flag) && flag.PropertyType == typeof(bool) &&
                      (i + 1 >= args.Count || Flag(args[i + 1]) == null)) value = "on"; // a switch given alone turns it on
             else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
-            else { o.Errors.Add($"option --{key} needs a value; ignored"); continue; }
-            if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { o.Errors.Add($"unknown option --{key} ignored"); continue; }
+            else { o.Errors.Add($"option --{Shown(key)} needs a value; ignored"); continue; }
+            if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { o.Errors.Add($"unknown option --{Shown(key)} ignored"); continue; }
             given.Add((key, value));
         }
 
@@ -132,13 +132,24 @@ public sealed class DesktopOptions
     /// <summary>The game's own settings this run starts with.</summary>
     public GameSettings GameSettings { get; } = new();
 
+    /// <summary>A settings file larger than this is not one a player wrote.</summary>
+    public const int MaxSettingsBytes = 256 * 1024;
+
     private void LoadSettings()
     {
         var path = Path.Combine(DataDir, SettingsFileName);
-        if (!File.Exists(path)) return;
+        if (!SmallFile.TryRead(path, MaxSettingsBytes, out var bytes, out var refused))
+        {
+            if (refused != null) Errors.Add($"settings file {path} could not be read ({refused}); using defaults");
+            return;
+        }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        try
+        {
+            doc = JsonDocument.Parse(bytes.AsMemory(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0),
+                new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Errors.Add($"settings file {path} could not be read ({ex.GetType().Name}); using defaults");
             return;
@@ -152,28 +163,54 @@ public sealed class DesktopOptions
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var key = p.Name.Replace('_', '-');
-                if (key == "data-dir") { Errors.Add("setting \"data-dir\" ignored: the settings file lives in the data directory"); continue; }
-                if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { Errors.Add($"unknown setting \"{p.Name}\" ignored"); continue; }
-                if (CommandLineOnly.Contains(key)) { Errors.Add($"setting \"{p.Name}\" ignored: give it on the command line (--{key})"); continue; }
-                string? v = p.Value.ValueKind switch
+                // A name or a text JSON can spell but no string can hold (a lone surrogate) is refused by the reader.
+                string shown = "(a name that is not valid text)";
+                string key, v;
+                try
                 {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.Number => p.Value.GetRawText(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Null => key == "server" ? "none" : null,
-                    _ => null,
-                };
-                if (v == null) { Errors.Add($"setting \"{p.Name}\" has a value of the wrong kind; ignored"); continue; }
+                    shown = Shown(p.Name);
+                    key = p.Name.Replace('_', '-');
+                    string? text = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString(),
+                        JsonValueKind.Number => p.Value.GetRawText(),
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        JsonValueKind.Null => key == "server" ? "none" : null,
+                        _ => null,
+                    };
+                    if (key == "data-dir") { Errors.Add("setting \"data-dir\" ignored: the settings file lives in the data directory"); continue; }
+                    if (!Known.Contains(key) && !GameKeys.ContainsKey(key)) { Errors.Add($"unknown setting \"{shown}\" ignored"); continue; }
+                    if (CommandLineOnly.Contains(key)) { Errors.Add($"setting \"{shown}\" ignored: give it on the command line (--{Shown(key)})"); continue; }
+                    if (text == null) { Errors.Add($"setting \"{shown}\" has a value of the wrong kind; ignored"); continue; }
+                    v = text;
+                }
+                catch (InvalidOperationException)
+                {
+                    Errors.Add($"setting \"{shown}\" holds text that is not valid; ignored");
+                    continue;
+                }
                 Apply(key, v, "setting ");
             }
         }
     }
 
+    /// <summary>A name or a value as it may go into a message: printable, and short.</summary>
+    private static string Shown(string s) => LogText.Printable(s, 80);
+
     private void Apply(string key, string value, string how)
     {
-        string name = how == "--" ? "--" + key : $"setting \"{key}\"";
+        string name = how == "--" ? "--" + Shown(key) : $"setting \"{Shown(key)}\"";
+        try { ApplyOne(key, value, name); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Whatever the value, an option costs one line and keeps its default.
+            Errors.Add($"{name}: \"{Shown(value)}\" could not be used ({ex.GetType().Name}); ignored");
+        }
+    }
+
+    private void ApplyOne(string key, string value, string name)
+    {
         switch (key)
         {
             case "data-dir":
@@ -187,30 +224,32 @@ public sealed class DesktopOptions
                         DataDir = full;
                     }
                     catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
-                    { Errors.Add($"{name}: \"{value}\" is not a usable directory ({ex.GetType().Name}); using {DataDir}"); }
+                    { Errors.Add($"{name}: \"{Shown(value)}\" is not a usable directory ({ex.GetType().Name}); using {DataDir}"); }
                 }
                 break;
             case "server":
                 var s = value.Trim();
                 if (s.Length == 0 || s.Equals("none", StringComparison.OrdinalIgnoreCase)) ServerHost = null;
                 else if (Uri.CheckHostName(s) == UriHostNameType.Unknown)
-                    Errors.Add($"{name}: \"{value}\" is not a host name; using {ServerHost ?? "none"}");
+                    Errors.Add($"{name}: \"{Shown(value)}\" is not a host name; using {ServerHost ?? "none"}");
                 else ServerHost = s;
                 break;
             case "http-port": HttpPort = Int(name, value, HttpPort, 1, 65535); break;
             case "https-port": HttpsPort = Int(name, value, HttpsPort, 1, 65535); break;
             case "seed":
                 if (int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { Seed = seed; SeedGiven = true; }
-                else Errors.Add($"{name}: \"{value}\" is not a whole number; using a seed from the clock");
+                else Errors.Add($"{name}: \"{Shown(value)}\" is not a whole number; using a seed from the clock");
                 break;
             case "scene":
                 if (!World.SceneExists(value))
-                    Errors.Add($"{name}: no scene \"{value}\" (there are {string.Join(", ", World.SceneNames.OrderBy(n => n, StringComparer.Ordinal))}); starting at {Scene}");
+                    Errors.Add($"{name}: no scene \"{Shown(value)}\" (there are {string.Join(", ", World.SceneNames.OrderBy(n => n, StringComparer.Ordinal))}); starting at {Scene}");
                 else Scene = value;
                 break;
             case "frames": Frames = Int(name, value, Frames, 0, int.MaxValue); break;
             case "screenshot":
                 if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty file name ignored");
+                else if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || value.Length > 4096)
+                    Errors.Add($"{name}: \"{Shown(value)}\" is not a file name; ignored");
                 else Screenshot = value;
                 break;
             case "width": Width = Int(name, value, Width, 64, 16384); break;
@@ -218,7 +257,7 @@ public sealed class DesktopOptions
             case "fixed-step":
                 if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && f >= 0 && f <= 0.1f)
                     FixedStep = f;
-                else Errors.Add($"{name}: \"{value}\" is not a frame time between 0 and 0.1 s; using {FixedStep.ToString(CultureInfo.InvariantCulture)}");
+                else Errors.Add($"{name}: \"{Shown(value)}\" is not a frame time between 0 and 0.1 s; using {FixedStep.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case "keys": ParseScript(name, value); break;
             case "record":
@@ -234,7 +273,7 @@ public sealed class DesktopOptions
                     else if (prop.PropertyType == typeof(bool))
                     {
                         if (Flag(value) is { } on) prop.SetValue(GameSettings, on);
-                        else Errors.Add($"{name}: \"{value}\" is not on or off; using {((bool)prop.GetValue(GameSettings)! ? "on" : "off")}");
+                        else Errors.Add($"{name}: \"{Shown(value)}\" is not on or off; using {((bool)prop.GetValue(GameSettings)! ? "on" : "off")}");
                     }
                     else prop.SetValue(GameSettings, value.Trim());
                 }
@@ -253,7 +292,7 @@ public sealed class DesktopOptions
     {
         if (long.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return (int)v;
-        Errors.Add($"{name}: \"{value}\" is not a whole number from {min} to {max}; using {def}");
+        Errors.Add($"{name}: \"{Shown(value)}\" is not a whole number from {min} to {max}; using {def}");
         return def;
     }
 
@@ -267,27 +306,27 @@ public sealed class DesktopOptions
         foreach (var raw in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int colon = raw.IndexOf(':');
-            if (colon <= 0 || colon == raw.Length - 1) { Errors.Add($"{name}: \"{raw}\" is not FRAME:KEY; ignored"); continue; }
+            if (colon <= 0 || colon == raw.Length - 1) { Errors.Add($"{name}: \"{Shown(raw)}\" is not FRAME:KEY; ignored"); continue; }
             var when = raw[..colon];
             var what = raw[(colon + 1)..];
             int dash = when.IndexOf('-');
             if (!int.TryParse(dash < 0 ? when : when[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var from) ||
                 (dash >= 0 && !int.TryParse(when[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
             {
-                Errors.Add($"{name}: \"{when}\" is not a frame number; \"{raw}\" ignored");
+                Errors.Add($"{name}: \"{Shown(when)}\" is not a frame number; \"{Shown(raw)}\" ignored");
                 continue;
             }
             int to = dash < 0 ? from + 1 : int.Parse(when[(dash + 1)..], CultureInfo.InvariantCulture);
             if (to <= from) to = from + 1;
             if (what.StartsWith('@'))
             {
-                if (what.Length == 1) { Errors.Add($"{name}: \"{raw}\" names no button; ignored"); continue; }
+                if (what.Length == 1) { Errors.Add($"{name}: \"{Shown(raw)}\" names no button; ignored"); continue; }
                 Script.Add(new ScriptedInput(from, Key.None, true, what[1..]));
                 continue;
             }
             if (!Enum.TryParse<Key>(what, true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(what, out _))
             {
-                Errors.Add($"{name}: \"{what}\" is not a key; \"{raw}\" ignored");
+                Errors.Add($"{name}: \"{Shown(what)}\" is not a key; \"{Shown(raw)}\" ignored");
                 continue;
             }
             Script.Add(new ScriptedInput(from, key, true));

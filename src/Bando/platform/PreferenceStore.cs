@@ -1,25 +1,36 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 
 namespace Bando.Platform;
 
 /// <summary>
-/// The saved key-value store of ints, floats and strings. Every set is written through at once: the whole store
-/// goes to a temporary file that is flushed to disk and then renamed over the old file, so a crash or a kill at any
-/// moment leaves either the old or the new values, never a damaged file. A damaged file found at start is kept
-/// beside the store under a new name and the game starts from defaults.
+/// The saved key-value store of ints, floats and strings. The game reads and sets values in memory; what changed
+/// goes to disk off the frame, through the data directory's writer (temporary file, flush, rename). A store run by
+/// a world gathers the sets of one frame and hands them over when the frame ends, so a kill loses no more than the
+/// sets not yet on disk; a store on its own hands over every set at once. Quitting (Dispose) writes what is pending.
+/// A damaged, odd, oversized or not-a-file preference file found at start is kept beside the store under a new
+/// name, said in one line of the log, and the game starts from defaults. Loading never throws.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
-    private enum T { Int, Float, String }
-    private readonly record struct Entry(T Type, long I, float F, string? S);
-
     public const string FileName = "prefs.json";
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    /// <summary>Where the running copy's lock lives: a hidden folder of the data directory, out of the player's way.</summary>
+    public const string LockFolder = ".lock";
+    public const string LockFileName = "prefs.json.lock";
+    /// <summary>A preference file larger than this is treated as damaged without being read.</summary>
+    public const int MaxFileBytes = PreferenceFile.MaxBytes;
+
+    private sealed record WriteResult(long Version, SaveProblem Problem, string? Message);
+
+    private readonly Dictionary<string, PreferenceEntry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly GameLog _log;
-    private bool _writeFailedLogged;
+    private readonly DataDirLock? _lock;
+    private readonly SaveProblem _openProblem;
+    private long _version, _submitted, _ticket;
+    private long _savedVersion;
+    private volatile WriteResult? _lastWrite;
+    private SaveProblem _reported;
+    private bool _disposed;
 
     /// <summary>A store kept only in memory (no data directory).</summary>
     public PreferenceStore(GameLog log) { _log = log; }
@@ -27,116 +38,166 @@ public sealed class PreferenceStore
     public PreferenceStore(string dataDir, GameLog log)
     {
         _log = log;
-        Directory.CreateDirectory(dataDir);
-        _path = Path.Combine(dataDir, FileName);
+        string dir;
+        try
+        {
+            dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _openProblem = ex is UnauthorizedAccessException ? SaveProblem.NoPermission : SaveProblem.FolderMissing;
+            _log.Write($"preferences: the data directory {dataDir} cannot be used ({ex.Message}); nothing will be saved");
+            _reported = _openProblem;
+            return;
+        }
+        _path = Path.Combine(dir, FileName);
+        _lock = DataDirLock.Join(dir, _path, this, out var others);
+        // Another store of this process on the same directory (an earlier host) puts its values on disk first.
+        foreach (var s in others) s.Flush();
+        if (_lock.SecondCopy)
+        {
+            _log.Write($"preferences: another copy of the game is using {dir}; this copy will not save");
+            _reported = SaveProblem.SecondCopy;
+        }
+        else PreferenceWriter.ClearLeftovers(_path);
         Load();
     }
 
     public string? FilePath => _path;
 
-    public int GetInt(string key, int def = 0) =>
-        _values.TryGetValue(key, out var e) && e.Type == T.Int ? (int)e.I : def;
-    public float GetFloat(string key, float def = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Type == T.Float ? e.F : def;
-    public string GetString(string key, string def = "") =>
-        _values.TryGetValue(key, out var e) && e.Type == T.String ? e.S ?? def : def;
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>The data directory's writer (null for a store kept in memory or a second copy).</summary>
+    internal PreferenceWriter? Writer => _lock is { SecondCopy: false } l ? l.Writer : null;
 
-    public void SetInt(string key, int v) { _values[key] = new Entry(T.Int, v, 0, null); Save(); }
-    public void SetFloat(string key, float v) { _values[key] = new Entry(T.Float, 0, v, null); Save(); }
-    public void SetString(string key, string v) { _values[key] = new Entry(T.String, 0, 0, v ?? ""); Save(); }
-    public void DeleteKey(string key) { if (_values.Remove(key)) Save(); }
-    public void DeleteAll() { _values.Clear(); Save(); }
+    /// <summary>When true (a world sets it), sets wait for <see cref="EndFrame"/> to go out together.</summary>
+    public bool SavesAtFrameEnd { get; set; }
 
-    /// <summary>Nothing to do: every set is already on disk. Kept for callers that like to say so.</summary>
-    public void Save() => Write();
-
-    private void Write()
+    /// <summary>What keeps the store from saving now (None while saves work). Readable at any time.</summary>
+    public SaveProblem Problem
     {
-        if (_path == null) return;
-        var tmp = _path + ".tmp";
-        try
+        get
         {
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, _path, overwrite: true);
-            _writeFailedLogged = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailedLogged) _log.Write($"preferences: could not save to {_path}: {ex.Message}");
-            _writeFailedLogged = true;
+            if (_lock?.SecondCopy == true) return SaveProblem.SecondCopy;
+            if (_openProblem != SaveProblem.None) return _openProblem;
+            return _lastWrite?.Problem ?? SaveProblem.None;
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>How many changes have been made to the values in this run.</summary>
+    public long Version => _version;
+    /// <summary>The newest <see cref="Version"/> that is on disk.</summary>
+    public long SavedVersion => Interlocked.Read(ref _savedVersion);
+
+    public int GetInt(string key, int def = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? (int)e.I : def;
+    public float GetFloat(string key, float def = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.F : def;
+    public string GetString(string key, string def = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.S ?? def : def;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int v) => Put(key, new PreferenceEntry(PreferenceKind.Int, v, 0, null));
+    public void SetFloat(string key, float v) => Put(key, new PreferenceEntry(PreferenceKind.Float, 0, v, null));
+    public void SetString(string key, string v) => Put(key, new PreferenceEntry(PreferenceKind.String, 0, 0, v ?? ""));
+
+    public void DeleteKey(string key)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(k);
-                switch (e.Type)
-                {
-                    case T.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.I); break;
-                    case T.Float:
-                        w.WriteString("type", "float");
-                        // Keep the exact float, including values JSON numbers cannot carry.
-                        w.WriteString("value", e.F.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("type", "string"); w.WriteString("value", e.S); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        if (_values.Remove(key)) Changed();
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        Changed();
+    }
+
+    private void Put(string key, PreferenceEntry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(e)) return;
+        _values[key] = e;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        _version++;
+        if (!SavesAtFrameEnd) Commit();
+    }
+
+    /// <summary>Hands what changed over to the writer (the world calls this when a frame ends). Never waits for the disk.</summary>
+    public void EndFrame()
+    {
+        Commit();
+        Report();
+    }
+
+    /// <summary>Same as <see cref="Flush"/>: kept for callers that like to say so.</summary>
+    public void Save() => Flush();
+
+    /// <summary>Hands over what changed and waits until it is on disk (or has failed): quitting, and tests.</summary>
+    public void Flush()
+    {
+        Commit();
+        if (_ticket > 0) _lock!.Writer.WaitFor(_ticket);
+        Report();
+    }
+
+    private void Commit()
+    {
+        if (_disposed || _path == null || _lock == null || _lock.SecondCopy || _version == _submitted) return;
+        _submitted = _version;
+        _ticket = _lock.Writer.Submit(this, _version, _values.ToArray());
+    }
+
+    /// <summary>Called by the writer (on its own thread) when a copy of this store's values is written or has failed.</summary>
+    internal void Written(long version, SaveProblem problem, string? message)
+    {
+        _lastWrite = new WriteResult(version, problem, message);
+        if (problem == SaveProblem.None) Interlocked.Exchange(ref _savedVersion, version);
+    }
+
+    /// <summary>One log line when saving starts to fail (or fails for another reason), and one when it works again.</summary>
+    private void Report()
+    {
+        var now = Problem;
+        if (now == _reported) return;
+        if (now != SaveProblem.None) _log.Write($"preferences: could not save to {_path}: {_lastWrite?.Message ?? now.ToString()}");
+        else _log.Write($"preferences: saving to {_path} works again");
+        _reported = now;
+    }
+
+    /// <summary>Writes what is pending and lets go of the data directory.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        _lock?.Leave(this);
     }
 
     private void Load()
     {
-        if (_path == null) return;
-        // A temporary file left by a kill mid-write is never the store; the renamed file is.
-        try { if (File.Exists(_path + ".tmp")) File.Delete(_path + ".tmp"); } catch (IOException) { }
-        if (!File.Exists(_path)) return;
-        try
+        var outcome = PreferenceFile.Read(_path!, _values, out var why);
+        if (outcome != PreferenceFile.Outcome.Damaged) return;
+        _values.Clear();
+        string kept;
+        if (_lock!.SecondCopy) kept = "left it in place for the copy that owns it";
+        else
         {
-            var bytes = File.ReadAllBytes(_path);
-            using var doc = JsonDocument.Parse(bytes);
-            var values = doc.RootElement.GetProperty("values");
-            var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            foreach (var p in values.EnumerateObject())
-            {
-                var type = p.Value.GetProperty("type").GetString();
-                var v = p.Value.GetProperty("value");
-                loaded[p.Name] = type switch
-                {
-                    "int" => new Entry(T.Int, Math.Clamp(v.GetInt64(), int.MinValue, int.MaxValue), 0, null),
-                    "float" => new Entry(T.Float, 0, float.Parse(v.GetString()!, CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(T.String, 0, 0, v.GetString() ?? ""),
-                    _ => throw new FormatException($"unknown type {type}"),
-                };
-            }
-            foreach (var (k, e) in loaded) _values[k] = e;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException
-                                       or KeyNotFoundException or IOException or UnauthorizedAccessException
-                                       or OverflowException or DecoderFallbackException)
-        {
-            _values.Clear();
             var keep = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-            try { File.Move(_path, keep); }
-            catch (Exception) { keep = "(could not be moved)"; }
-            _log.Write($"preferences: {Path.GetFileName(_path)} was damaged ({ex.GetType().Name}); starting from defaults, kept it as {Path.GetFileName(keep)}");
+            try
+            {
+                if (Directory.Exists(_path) && new FileInfo(_path!).LinkTarget == null) Directory.Move(_path!, keep);
+                else File.Move(_path!, keep);
+                kept = "kept it as " + Path.GetFileName(keep);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                kept = "it could not be moved aside";
+            }
         }
+        _log.Write($"preferences: {FileName} was damaged ({why}); starting from defaults, {kept}");
     }
 }

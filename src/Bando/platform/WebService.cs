@@ -1,54 +1,44 @@
 using System.Net.Security;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Bando.Platform;
 
-/// <summary>A GET request under way. A routine that yields it resumes on a later frame once it has finished.</summary>
-public sealed class WebRequest
-{
-    private volatile bool _done;
-    internal WebRequest(string url) { Url = url; }
-    public string Url { get; }
-    public bool IsDone => _done;
-    /// <summary>True when the server answered with a success status.</summary>
-    public bool Succeeded { get; private set; }
-    public int StatusCode { get; private set; }
-    /// <summary>The body as text (at most the body cap), or "" on failure.</summary>
-    public string Text { get; private set; } = "";
-    /// <summary>Why it failed, or null.</summary>
-    public string? Error { get; private set; }
-
-    internal void Finish(bool ok, int status, string text, string? error)
-    {
-        Succeeded = ok; StatusCode = status; Text = text; Error = error;
-        _done = true;
-    }
-}
-
 /// <summary>
 /// HTTP and HTTPS GET to the game's server. The host and the ports are settings; requests never block a frame,
-/// time out, read at most a capped body and keep the platform's certificate validation.
+/// keep the platform's certificate validation and read at most a capped body. Every request has one deadline for
+/// the whole exchange (connection, headers and body together); at most <see cref="MaxInFlight"/> run at once and
+/// any more fail at once; a request whose scene goes away is cancelled (the world does that when the routine
+/// waiting for it ends with its object).
 /// </summary>
 public sealed class WebService : IDisposable
 {
     public const int BodyCap = 64 * 1024;
+    /// <summary>Requests that may be under way at once; the game itself never needs more than a few.</summary>
+    public const int MaxInFlight = 8;
+    /// <summary>How many of the latest addresses <see cref="History"/> keeps.</summary>
+    public const int HistoryCap = 64;
+    private static readonly Oid ServerAuthentication = new("1.3.6.1.5.5.7.3.1");
+
     private readonly HttpClient? _client;
-    private readonly GameLog _log;
-    private readonly List<Task> _pending = new();
+    private readonly List<(Task task, WebRequest request)> _pending = new();
+    private readonly List<string> _history = new();
     private readonly object _lock = new();
     private readonly CancellationTokenSource _cts = new();
+    private readonly TimeSpan _deadline;
+    private int _inFlight;
 
     public WebService(HostOptions o, GameLog log)
     {
-        _log = log;
         ServerHost = string.IsNullOrWhiteSpace(o.ServerHost) ? null : o.ServerHost.Trim();
         HttpPort = o.HttpPort;
         HttpsPort = o.HttpsPort;
+        _deadline = TimeSpan.FromSeconds(float.IsFinite(o.WebTimeoutSeconds) ? Math.Clamp(o.WebTimeoutSeconds, 0.05, 3600) : 10);
         var trusted = o.TrustedRootCertificate;
         var handler = new SocketsHttpHandler
         {
-            ConnectTimeout = TimeSpan.FromSeconds(Math.Max(0.05, o.WebTimeoutSeconds)),
+            ConnectTimeout = _deadline,
             AllowAutoRedirect = false,
             UseProxy = false,
         };
@@ -59,17 +49,46 @@ public sealed class WebService : IDisposable
                 RemoteCertificateValidationCallback = (_, cert, _, errors) => Validate(cert, errors, trusted),
             };
         }
-        _client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(Math.Max(0.05, o.WebTimeoutSeconds)) };
+        // The request's own deadline covers the whole exchange; the client's timeout would only start a second one.
+        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public string? ServerHost { get; }
     public int HttpPort { get; }
     public int HttpsPort { get; }
+    /// <summary>How many requests were asked for in this run.</summary>
     public int Started { get; private set; }
-    /// <summary>Every URL requested so far, in order.</summary>
-    public List<string> History { get; } = new();
+    /// <summary>The clock the deadlines run on (tests set a manual one).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Requests under way now.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>Checks the server's certificate as the platform does, also trusting one extra root (tests).</summary>
+    /// <summary>The requests not yet finished.</summary>
+    public IReadOnlyList<WebRequest> UnderWay
+    {
+        get { lock (_lock) return _pending.Select(p => p.request).Where(r => !r.IsDone).ToArray(); }
+    }
+
+    /// <summary>The latest URLs requested (at most <see cref="HistoryCap"/>), oldest first.</summary>
+    public IReadOnlyList<string> History
+    {
+        get { lock (_lock) return _history.ToArray(); }
+    }
+
+    private void Note(string url)
+    {
+        lock (_lock)
+        {
+            _history.Add(url);
+            if (_history.Count > HistoryCap) _history.RemoveRange(0, _history.Count - HistoryCap);
+        }
+        Started++;
+    }
+
+    /// <summary>
+    /// Checks the server's certificate as the platform does, also trusting one extra root (tests): the chain must
+    /// end at that root and the certificate must be meant for server authentication.
+    /// </summary>
     private static bool Validate(X509Certificate? cert, SslPolicyErrors errors, X509Certificate2 root)
     {
         if (errors == SslPolicyErrors.None) return true;
@@ -78,6 +97,7 @@ public sealed class WebService : IDisposable
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
         chain.ChainPolicy.CustomTrustStore.Add(root);
         chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        chain.ChainPolicy.ApplicationPolicy.Add(ServerAuthentication);
         using var c2 = new X509Certificate2(cert);
         return chain.Build(c2);
     }
@@ -88,9 +108,8 @@ public sealed class WebService : IDisposable
         if (ServerHost == null)
         {
             var r = new WebRequest(path);
+            Note(path);
             r.Finish(false, 0, "", "no server configured");
-            History.Add(path);
-            Started++;
             return r;
         }
         var host = ServerHost.Contains(':') && !ServerHost.StartsWith('[') ? $"[{ServerHost}]" : ServerHost;
@@ -101,40 +120,43 @@ public sealed class WebService : IDisposable
     public WebRequest Get(string url)
     {
         var req = new WebRequest(url);
-        History.Add(url);
-        Started++;
+        Note(url);
         if (_client == null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
             req.Finish(false, 0, "", "bad address");
             return req;
         }
+        if (Interlocked.Increment(ref _inFlight) > MaxInFlight)
+        {
+            Interlocked.Decrement(ref _inFlight);
+            req.Finish(false, 0, "", "too many requests under way");
+            return req;
+        }
         var task = Task.Run(() => Fetch(uri, req));
         lock (_lock)
         {
-            _pending.RemoveAll(t => t.IsCompleted);
-            _pending.Add(task);
+            _pending.RemoveAll(p => p.task.IsCompleted);
+            _pending.Add((task, req));
         }
         return req;
     }
 
     private async Task Fetch(Uri uri, WebRequest req)
     {
+        using var deadline = new CancellationTokenSource(_deadline, Clock);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token, req.Token, deadline.Token);
         try
         {
-            using var resp = await _client!.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cts.Token).ConfigureAwait(false);
+            using var resp = await _client!.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             int status = (int)resp.StatusCode;
-            await using var body = await resp.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
+            await using var body = await resp.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
             var buf = new byte[BodyCap];
             int n = 0;
-            using (var readCts = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token))
+            while (n < buf.Length)
             {
-                readCts.CancelAfter(_client.Timeout);
-                while (n < buf.Length)
-                {
-                    int got = await body.ReadAsync(buf.AsMemory(n), readCts.Token).ConfigureAwait(false);
-                    if (got == 0) break;
-                    n += got;
-                }
+                int got = await body.ReadAsync(buf.AsMemory(n), linked.Token).ConfigureAwait(false);
+                if (got == 0) break;
+                n += got;
             }
             var text = Encoding.UTF8.GetString(buf, 0, n);
             if (resp.IsSuccessStatusCode) req.Finish(true, status, text, null);
@@ -142,7 +164,15 @@ public sealed class WebService : IDisposable
         }
         catch (Exception ex)
         {
-            req.Finish(false, 0, "", ex is TaskCanceledException or OperationCanceledException ? "timed out" : ex.GetType().Name + ": " + ex.Message);
+            string why = deadline.IsCancellationRequested ? "timed out"
+                : req.Token.IsCancellationRequested ? "cancelled"
+                : _cts.IsCancellationRequested ? "stopped"
+                : ex.GetType().Name + ": " + ex.Message;
+            req.Finish(false, 0, "", why);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 
@@ -150,7 +180,7 @@ public sealed class WebService : IDisposable
     public bool WaitIdle(TimeSpan limit)
     {
         Task[] tasks;
-        lock (_lock) tasks = _pending.ToArray();
+        lock (_lock) tasks = _pending.Select(p => p.task).ToArray();
         return Task.WaitAll(tasks, limit);
     }
 

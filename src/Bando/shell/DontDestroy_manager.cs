@@ -67,6 +67,7 @@ public sealed class DontDestroy_manager : Behaviour
         len_bom = 1;
         life_left = 3;
         if (!_MakeSingleInstance()) return;
+        SaveNotice.Make(World);
         PadControls.Apply(Input.Pad);
         is_new_mode = true;
         fisrt_load_mainmenu = true;

@@ -51,10 +51,13 @@ public static class RemoteSwitch
     public static Routine? StartLevelRequest(Behaviour owner, Action? onFullMode) =>
         FullModeOff ? owner.StartRoutine(LevelRequest(owner, onFullMode)) : null;
 
-    /// <summary>A usage ping: sent at once, its answer is never looked at.</summary>
+    /// <summary>
+    /// A usage ping: sent at once, its answer is never looked at. The menu that sends it goes in the same frame,
+    /// so the ping is let run to its end (its deadline still holds) instead of being stopped with the menu.
+    /// </summary>
     public static IEnumerator Ping(Behaviour owner, string path)
     {
-        var www = owner.Web.GetPath(path, https: false);
+        var www = owner.Web.GetPath(path, https: false).Detach();
         yield return www;
     }
 }

@@ -18,6 +18,12 @@ public abstract record Answer
     /// <summary>Answers 200 with the body once the gate is opened.</summary>
     public sealed record Later(string Body, ManualResetEventSlim Gate) : Answer;
 
+    /// <summary>Writes exactly this text as the whole answer (a hostile or broken server) and closes.</summary>
+    public sealed record Raw(string Text) : Answer;
+    /// <summary>Sets Received when the request is in; once SendHead is set, answers 200 with a long body's headers
+    /// and a first few bytes of it, then sends nothing more (until the server goes away).</summary>
+    public sealed record Stall(ManualResetEventSlim Received, ManualResetEventSlim SendHead) : Answer;
+
     public static Answer Ok(string body) => new Reply(200, body);
 }
 
@@ -33,9 +39,9 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentQueue<string> _hits = new();
     private readonly X509Certificate2 _serverCert;
 
-    public LoopbackServer()
+    public LoopbackServer(X509Certificate2? serverCertificate = null)
     {
-        _serverCert = TestCertificate.Server;
+        _serverCert = serverCertificate ?? TestCertificate.Server;
         _http = new TcpListener(IPAddress.Loopback, 0);
         _https = new TcpListener(IPAddress.Loopback, 0);
         _http.Start();
@@ -91,6 +97,17 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 case Answer.Reply r:
                     await Write(s, r.Status, r.Body);
+                    return;
+                case Answer.Raw raw:
+                    await s.WriteAsync(Encoding.UTF8.GetBytes(raw.Text));
+                    await s.FlushAsync();
+                    return;
+                case Answer.Stall stall:
+                    stall.Received.Set();
+                    await Task.Run(() => stall.SendHead.Wait(_cts.Token));
+                    await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 100000\r\n\r\nokok"));
+                    await s.FlushAsync();
+                    await Task.Delay(Timeout.Infinite, _cts.Token);
                     return;
             }
         }
@@ -149,7 +166,11 @@ public static class TestCertificate
     /// <summary>The same certificate without the key: what the game is told to trust.</summary>
     public static X509Certificate2 Root => Made.Value.root;
 
-    private static (X509Certificate2, X509Certificate2) Make()
+    private static (X509Certificate2, X509Certificate2) Make() => Make("1.3.6.1.5.5.7.3.1");
+
+    /// <summary>A self-signed certificate for 127.0.0.1 whose one extended key usage is <paramref name="usage"/>
+    /// (server authentication for the usual one): the server's copy with its key, and the copy to trust.</summary>
+    public static (X509Certificate2 server, X509Certificate2 root) Make(string usage)
     {
         using var rsa = RSA.Create(2048);
         var req = new CertificateRequest("CN=127.0.0.1", rsa, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
@@ -159,7 +180,7 @@ public static class TestCertificate
         req.CertificateExtensions.Add(san.Build());
         req.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, false, 0, true));
         req.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.DigitalSignature | X509KeyUsageFlags.KeyEncipherment | X509KeyUsageFlags.KeyCertSign, true));
-        req.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension(new OidCollection { new Oid("1.3.6.1.5.5.7.3.1") }, false));
+        req.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension(new OidCollection { new Oid(usage) }, false));
         using var cert = req.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
         var server = X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
         var root = X509CertificateLoader.LoadCertificate(cert.RawData);

@@ -24,19 +24,32 @@ public class PreferenceKillTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    /// <summary>Starts the writer, lets it report <paramref name="writes"/> stored values, kills it; the last index it reported.</summary>
-    private static int WriteThenKill(string dataDir, int start, int writes)
+    /// <summary>How many "count_" keys the writer's frames cycle through.</summary>
+    private const int Slots = 64;
+
+    private static ProcessStartInfo Writer(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+        };
         psi.ArgumentList.Add(WriterDll());
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add(start.ToString());
-        using var p = Process.Start(psi)!;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>
+    /// Starts the writer, lets it report <paramref name="reports"/> times that more of its frames are on disk, kills
+    /// it; the newest frame it reported as saved.
+    /// </summary>
+    private static int WriteThenKill(string dataDir, int start, int reports)
+    {
+        using var p = Process.Start(Writer(dataDir, start.ToString()))!;
         int last = start - 1, seen = 0;
         try
         {
             Assert.Equal("ready", p.StandardOutput.ReadLine());
-            while (seen < writes)
+            while (seen < reports)
             {
                 var line = p.StandardOutput.ReadLine();
                 Assert.NotNull(line);
@@ -46,7 +59,7 @@ public class PreferenceKillTests
         }
         finally
         {
-            // The writer is still saving while it is killed.
+            // The writer is still playing frames and saving while it is killed.
             p.Kill(entireProcessTree: true);
             p.WaitForExit(30_000);
         }
@@ -54,14 +67,14 @@ public class PreferenceKillTests
     }
 
     [Fact]
-    public void A_process_killed_while_saving_loses_nothing_it_had_stored_and_leaves_a_readable_file()
+    public void A_process_killed_while_saving_keeps_every_frame_it_had_saved_whole_and_in_order()
     {
         using var dir = new TempDir();
         var rng = new Random(7);
-        int next = 0, stored = -1;
+        int next = 0;
         for (int round = 0; round < 6; round++)
         {
-            stored = WriteThenKill(dir.Path, next, rng.Next(3, 80));
+            int saved = WriteThenKill(dir.Path, next, rng.Next(3, 80));
 
             // The file on disk is whole JSON after every kill.
             var file = Path.Combine(dir.Path, PreferenceStore.FileName);
@@ -69,15 +82,63 @@ public class PreferenceKillTests
 
             using var host = TestHost.Make(dir.Path);
             Assert.DoesNotContain(host.Log, l => l.Contains("damaged"));
-            // The writer may have gone on after its last report reached us; whatever the file holds is whole
-            // and in order: every value up to the last one written.
-            int lastStored = int.Parse(host.Prefs.GetString("last")["value ".Length..]);
-            Assert.True(lastStored >= stored, $"reported {stored}, file has {lastStored}");
-            for (int i = 0; i <= lastStored; i++) Assert.Equal(i, host.Prefs.GetInt("count_" + i));
-            float half = host.Prefs.GetFloat("half");
-            Assert.True(half == lastStored / 2f || half == (lastStored - 1) / 2f, $"half {half} after {lastStored}");
-            next = lastStored + 1;
+            // Every frame the writer was told is on disk is there; it may have gone on after its last report, but
+            // the file holds one whole frame: the three values of its newest frame, and the frames before it.
+            int last = int.Parse(host.Prefs.GetString("last")["value ".Length..]);
+            Assert.True(last >= saved, $"reported {saved} as saved, file has {last}");
+            Assert.Equal(last / 2f, host.Prefs.GetFloat("half"));
+            for (int k = 0; k < Slots; k++)
+            {
+                int newest = last - ((last - k) % Slots + Slots) % Slots;
+                if (newest < 0) Assert.False(host.Prefs.HasKey("count_" + k), $"count_{k} before any frame set it");
+                else Assert.Equal(newest, host.Prefs.GetInt("count_" + k));
+            }
+            next = last + 1;
         }
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_directory_runs_without_saving_and_leaves_the_first_copys_progress()
+    {
+        using var dir = new TempDir();
+        using var first = Process.Start(Writer("--hold", dir.Path))!;
+        try
+        {
+            Assert.Equal("ready", first.StandardOutput.ReadLine());
+            using (var second = TestHost.Make(dir.Path))
+            {
+                Assert.Equal("first", second.Prefs.GetString("holder"));
+                Assert.Equal(SaveProblem.SecondCopy, second.Prefs.Problem);
+                Assert.Contains(second.Log, l => l.Contains("another copy"));
+                second.Start();
+                second.Prefs.SetString("holder", "second");
+                second.Prefs.SetInt("max_level", 40);
+                second.RunFor(1);
+                second.Prefs.Flush();
+                // The second copy plays on with what it set, and tells the player why nothing is kept.
+                Assert.Equal("second", second.Prefs.GetString("holder"));
+                Assert.Equal(40, second.Prefs.GetInt("max_level"));
+                Assert.StartsWith("Progress can't be saved: ", second.Find("save_notice_text")?.Text);
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir.Path, PreferenceStore.FileName)));
+            var values = doc.RootElement.GetProperty("values");
+            Assert.Equal("first", values.GetProperty("holder").GetProperty("value").GetString());
+            Assert.False(values.TryGetProperty("max_level", out _));
+        }
+        finally
+        {
+            first.StandardInput.Close();
+            if (!first.WaitForExit(30_000)) first.Kill(entireProcessTree: true);
+        }
+
+        // Once the first copy has quit, the next one saves again.
+        using (var later = TestHost.Make(dir.Path))
+        {
+            Assert.Equal(SaveProblem.None, later.Prefs.Problem);
+            later.Prefs.SetInt("max_level", 41);
+        }
+        using var after = TestHost.Make(dir.Path);
+        Assert.Equal(41, after.Prefs.GetInt("max_level"));
     }
 }

@@ -68,6 +68,14 @@ public sealed class ErrorPolicy
         catch (Exception ex) { Report(ex, b, "destroy"); }
     }
 
+    /// <summary>One line for a scene that could not be built, and where the player goes instead (or null).</summary>
+    internal void SceneFailed(string scene, Exception ex, string? instead)
+    {
+        ErrorCount++;
+        _log.Write($"error building scene {scene}: {ex.GetType().Name}: {LogText.Printable(ex.Message)}; " +
+                   (instead != null ? $"going back to {instead}" : "nothing to go back to"));
+    }
+
     internal void Report(Exception ex, Behaviour? b, string what)
     {
         ErrorCount++;

@@ -123,8 +123,10 @@ public sealed class GameHost : IDisposable
         World.Screen.Set(width, height, dpi);
     }
 
+    /// <summary>Quitting: writes the preferences still pending, lets go of the data directory, ends web requests.</summary>
     public void Dispose()
     {
+        World.Prefs.Dispose();
         World.Web.Dispose();
         World.Captures.Dispose();
     }

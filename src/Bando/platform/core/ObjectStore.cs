@@ -92,6 +92,29 @@ internal sealed class ObjectStore
         finally { EndBatch(mine); }
     }
 
+    /// <summary>
+    /// As <see cref="InBatch"/>; but when errors are caught and the build throws, the objects it made so far are
+    /// removed (their creation steps never run) and the exception is handed back, so nothing is left half-built.
+    /// </summary>
+    public Exception? BuildOrUndo(Action build, bool catchErrors)
+    {
+        var outer = _batch;
+        _batch = new List<GameObject>();
+        Exception? failed = null;
+        try { build(); }
+        catch (Exception ex) when (catchErrors) { failed = ex; }
+        finally
+        {
+            var made = _batch;
+            _batch = outer;
+            if (failed == null)
+                foreach (var o in made) FinishCreate(o);
+            else
+                foreach (var o in made) DestroyNow(o);
+        }
+        return failed;
+    }
+
     public GameObject Create(string name, Action<GameObject>? build, GameObject? parent)
     {
         var mine = BeginBatch();

@@ -93,6 +93,9 @@ internal sealed class Scheduler
     /// <summary>Forgets what belongs to objects that are gone.</summary>
     public void Compact()
     {
+        // A web request waited for by a routine of an object that has gone is of no use to anyone: stop it.
+        foreach (var r in _routines)
+            if (!r.Done && r._wait is WebRequest w && r.Owner != null && r.Owner.GameObject.Destroyed) w.Cancel();
         _routines.RemoveAll(static r => r.Done || (r.Owner != null && r.Owner.GameObject.Destroyed));
         _endOfFrame.RemoveAll(static r => r.Done || (r.Owner != null && r.Owner.GameObject.Destroyed));
         _calls.RemoveAll(static c => c.Owner.GameObject.Destroyed);
@@ -101,7 +104,12 @@ internal sealed class Scheduler
     private bool Due(Routine r)
     {
         if (r.Done) return false;
-        if (r.Owner != null && r.Owner.GameObject.Destroyed) { r.Done = true; return false; }
+        if (r.Owner != null && r.Owner.GameObject.Destroyed)
+        {
+            r.Done = true;
+            (r._wait as WebRequest)?.Cancel();
+            return false;
+        }
         switch (r._wait)
         {
             case null: return _time.frameCount >= r._readyFrame;

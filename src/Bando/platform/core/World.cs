@@ -40,6 +40,7 @@ public sealed class World
         Audio = new AudioService(Resources);
         Ads = new AdsPackage(Log, Screen);
         Prefs = options.DataDir != null ? new PreferenceStore(options.DataDir, Log) : new PreferenceStore(Log);
+        Prefs.SavesAtFrameEnd = true;
         Web = new WebService(options, Log);
         Ui = new UiSystem(this);
         Ads.CoverChanged += covered => Ui.Blocked = covered;
@@ -153,11 +154,19 @@ public sealed class World
         _contacts.Clear();
         Ui.OnSceneChanged();
         var builder = _scenes.Begin(name);
-        _store.InBatch(() =>
+        var failed = _store.BuildOrUndo(() =>
         {
-            Errors.Guard(() => builder.Build(this), null, "build scene " + name);
+            builder.Build(this);
             EveryScene.Build(this);
-        });
+        }, Errors.CatchExceptions);
+        if (failed == null) return;
+
+        // A scene that cannot be built is not left half-built: the player goes back to the game's first scene.
+        Compact();
+        var fallback = GameProfile.Current.StartScene;
+        bool back = fallback != name && SceneExists(fallback);
+        Errors.SceneFailed(name, failed, back ? fallback : null);
+        if (back) LoadSceneNow(fallback);
     }
 
     // ---------------- routines and delayed calls ----------------
@@ -196,6 +205,8 @@ public sealed class World
     {
         _scheduler.RunEndOfFrame();
         if (_scenes.Pending is { } next) LoadSceneNow(next);
+        // The frame's preference sets go to disk together, off the frame.
+        Prefs.EndFrame();
     }
 
     /// <summary>A whole frame with nothing drawn between its run and its finish.</summary>

@@ -41,6 +41,8 @@ public sealed class RunRecorder : IRunObserver, IDisposable
         string? prefs = null;
         if (o.DataDir != null)
         {
+            // What the game has set so far goes to disk off the frame: put it there before reading the file.
+            host.Prefs.Flush();
             var path = Path.Combine(o.DataDir, PreferenceStore.FileName);
             try { if (File.Exists(path) && new FileInfo(path).Length <= 1 << 20) prefs = File.ReadAllText(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
