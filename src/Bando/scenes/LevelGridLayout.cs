@@ -22,20 +22,7 @@ public sealed class LevelGridLayout : Behaviour
     /// <summary>Room around the buttons inside the well, and the frame's border around the well.</summary>
     private const float WellPad = 8f, FrameBorder = 18f;
 
-    /// <summary>A caption in the free column left of the grid: a portrait window has no such column.</summary>
-    public GameObject? SideCaption;
-
-    public override void OnStart()
-    {
-        SideCaption ??= Find("up_to_txt");
-        Fit(Math.Max(1, (Grid?.buttons.Count ?? 2) - 1));
-        OnUpdate();
-    }
-
-    public override void OnUpdate()
-    {
-        if (SideCaption != null) SideCaption.Active = Screen.width > Screen.height;
-    }
+    public override void OnStart() => Fit(Math.Max(1, (Grid?.buttons.Count ?? 2) - 1));
 
     private void Fit(int levels)
     {

@@ -20,7 +20,7 @@ public static class MenuWidgets
     {
         var canvas = w.Create("Canvas", go =>
         {
-            go.AddBehaviour(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720, TurnForPortrait = true });
+            go.AddBehaviour(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720 });
             go.AddBehaviour(new UiRect { Stretch = true });
         });
         var bg = canvas.AddChild("background");

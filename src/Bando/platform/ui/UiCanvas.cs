@@ -19,16 +19,5 @@ public sealed class UiCanvas : Behaviour
         }
     }
     private int _sortOrder;
-    /// <summary>On a portrait screen, lay out for the reference size turned on its side (a screen laid out
-    /// around its centre then fills a tall window as it fills a wide one).</summary>
-    public bool TurnForPortrait { get; set; }
-    public float ScaleFactor
-    {
-        get
-        {
-            float rw = ReferenceWidth, rh = ReferenceHeight;
-            if (TurnForPortrait && Screen.height > Screen.width && rw > rh) (rw, rh) = (rh, rw);
-            return MathF.Min(Screen.width / rw, Screen.height / rh);
-        }
-    }
+    public float ScaleFactor => MathF.Min(Screen.width / ReferenceWidth, Screen.height / ReferenceHeight);
 }
