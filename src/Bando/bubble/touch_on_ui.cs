@@ -21,9 +21,7 @@ public static class touch_on_ui
         var pos = w.Input.mousePosition;
         foreach (var (down, p) in w.Input._pointerEventsThisFrame)
             if (down) { pos = p; break; }
-        foreach (var b in w.Ui.VisibleButtons())
-            if (b.ScreenRect.Contains(pos.X, pos.Y)) return true;
-        return false;
+        return w.Ui.OnShownButton(pos);
     }
 
     /// <summary>The pointer's position in world units, through the scene's main camera.</summary>

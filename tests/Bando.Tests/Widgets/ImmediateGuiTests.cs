@@ -88,6 +88,26 @@ public class ImmediateGuiTests
         Assert.Equal(A.Height, shown.ScreenRect.Height, 2);
     }
 
+    [Theory]
+    [InlineData(2560, 1080, 89, 162)] // a wide, low screen: a large font for short buttons
+    [InlineData(1280, 720, 30, 108)]
+    public void A_caption_is_drawn_no_taller_than_its_button_and_recorded_as_asked(int w, int h, int font, int height)
+    {
+        using var dir = new TempDir();
+        var rect = new RectangleF(100, 100, 600, height);
+        var (host, _) = Make(dir, (gui, p) =>
+        {
+            gui.ButtonStyle.FontSize = font;
+            p.Button(gui, rect, "Request\nBanner");
+        }, w, h);
+        using var _h = host;
+        Assert.Equal(font, host.Gui.Find("Request\nBanner")!.FontSize);
+        var caption = Assert.Single(host.VisibleButtons()).Button.Caption!;
+        float drawn = caption.FontSize * MathF.Min(w / 1280f, h / 720f);
+        Assert.True(drawn * 2 * 1.12f <= height, $"two lines of {drawn} px in a button {height} px high");
+        Assert.True(drawn >= MathF.Min(font, height * 0.35f), $"caption shrunk to {drawn} px");
+    }
+
     [Fact]
     public void The_interface_step_runs_once_a_frame_after_the_frames_steps()
     {

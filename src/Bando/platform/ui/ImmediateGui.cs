@@ -71,7 +71,11 @@ public sealed class ImmediateGui
         Place(slot.Object, rect, s);
         var cap = slot.Caption;
         cap.Text = caption;
-        cap.FontSize = Math.Max(1, (int)MathF.Round(style.FontSize / s));
+        // The caption is drawn no taller than its button holds (a wide, low screen makes a large font for short buttons).
+        int lines = 1;
+        foreach (var ch in caption) if (ch == '\n') lines++;
+        float fits = MathF.Max(1, rect.Height * 0.9f / (lines * 1.15f));
+        cap.FontSize = Math.Max(1, (int)MathF.Round(MathF.Min(style.FontSize, fits) / s));
         var label = cap.GetBehaviour<UiLabel>()!;
         label.TextColor = style.TextColor;
         label.Align = Horizontal(style.Alignment);

@@ -51,6 +51,17 @@ public sealed class UiSystem
         return list;
     }
 
+    /// <summary>Whether the point lies on a shown button (one VisibleButtons lists), without listing them.</summary>
+    public bool OnShownButton(Vector2 p)
+    {
+        foreach (var (go, _) in DrawOrder())
+        {
+            var b = go.GetBehaviour<UiButton>();
+            if (b != null && b.Enabled && InView(go) && go.GetBehaviour<UiRect>()!.ScreenRect.Contains(p.X, p.Y)) return true;
+        }
+        return false;
+    }
+
     /// <summary>More than a sliver of the element can be seen (scrolling panels clip what lies outside them).</summary>
     private static bool InView(GameObject go)
     {
