@@ -58,3 +58,8 @@ bubble_shots="30:Space,90:Space,150-156:Right,156:Space,210:Space,270:Space,330:
 bubble_end="$bubble_shots,750:Space,810:Space,870:Space,930:Space,990:Space,1050:Space,1110:Space,1170-1185:Left,1185:Space,1230:Space,1300:@btnCancel"
 shot bubble_play     GamePlay 730  "$bubble_shots,712-730:Left"
 shot bubble_gameover GamePlay 1340 "$bubble_end" '"highscore": {"type": "int", "value": 27}'
+# Bubble levels entered from the level select's Bubble Levels switch, played by a recorded player with the arrows
+# and Space: level 21 in play with the wall a row down, and level 1 cleared.
+level_prefs='"max_level": {"type": "int", "value": 42}'
+shot bubble_level          MainMenu 1160 "$(cat scripts/shots/bubble_level21.keys)" "$level_prefs"
+shot bubble_level_complete MainMenu 5815 "$(cat scripts/shots/bubble_level.keys)" "$level_prefs"

@@ -21,6 +21,8 @@ public sealed class Bando_PlayController : BubbleControllerBase
     public GameObject? top_wall;
     public GameObject? Level_text, Level_start, Level_complete, lblCompleteLevel;
     public GameObject? btnSelectLevel, btnsetting_SelectLevel;
+    /// <summary>The card under the level-complete text, shown while the text is.</summary>
+    public GameObject? level_complete_card;
     /// <summary>Seconds until the next wall step, on the HUD.</summary>
     public GameObject? wall_timer_text;
     public string levelWonClip = "bubble_level_won";
@@ -81,12 +83,15 @@ public sealed class Bando_PlayController : BubbleControllerBase
             isNewLevel = 0;
             if (Level_complete != null)
             {
+                Show(level_complete_card, true);
                 Level_complete.FontSize = 60;
                 Level_complete.Active = true;
                 Audio.PlayOneShot(levelWonClip);
                 StartRoutine(TextAnimation(Level_complete, complete: true));
             }
         }
+        if (level_complete_card != null && Level_complete != null && level_complete_card.Active != Level_complete.Active)
+            level_complete_card.Active = Level_complete.Active;
         PanelStep();
         ShowWallTimer();
     }

@@ -99,6 +99,14 @@ public sealed class Draw_line : Behaviour
             Hide();
             return;
         }
-        if (key_aim) Draw(aim_point());
+        if (key_aim) Draw(OnField(aim_point()));
+    }
+
+    /// <summary>A point of the keyboard aim brought back along the aim to the side walls (the shot bounces there).</summary>
+    private Vector2 OnField(Vector2 p)
+    {
+        var d = p - shooting_position;
+        float edge = p.X < -0.5f ? -0.5f : p.X > 14.5f ? 14.5f : p.X;
+        return d.X == 0 || edge == p.X ? p : shooting_position + d * ((edge - shooting_position.X) / d.X);
     }
 }

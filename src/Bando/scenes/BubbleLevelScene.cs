@@ -78,13 +78,20 @@ public sealed class BubbleLevelScene : SceneBuilder
         ctl.wall_timer_text = Label(world, "wall_timer_text", card, new Vector2(0, -76), new Vector2(300, 44), "10 s", 36, Rgba.White);
     }
 
-    /// <summary>The texts over the playfield: the level's opening, and its close with the caption under it.</summary>
+    /// <summary>
+    /// The texts over the playfield: the level's opening, under the eggs; its close on a card of its own with the
+    /// caption under it (the card goes with the text).
+    /// </summary>
     private static void LevelTexts(World world, GameObject canvas, Bando_PlayController ctl)
     {
-        ctl.Level_start = Label(world, "Level_start", canvas, new Vector2(0, 40), new Vector2(420, 90), "Level 0", 60, Gold);
-        ctl.Level_complete = Label(world, "Level_complete", canvas, new Vector2(0, 60), new Vector2(420, 90), "LEVEL CLEAR!", 60, Gold);
+        ctl.Level_start = Label(world, "Level_start", canvas, new Vector2(0, -70), new Vector2(420, 90), "Level 0", 60, Gold);
+        var card = Rect(world, "level_complete_card", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 170));
+        card.AddBehaviour(new UiPanel { Style = PanelStyle.Window });
+        ctl.level_complete_card = card;
+        ctl.Level_complete = Label(world, "Level_complete", card, new Vector2(0, 28), new Vector2(380, 80), "LEVEL CLEAR!", 60, Gold);
+        ctl.lblCompleteLevel = Label(world, "lblCompleteLevel", card, new Vector2(0, -48), new Vector2(380, 36), "", 24, Rgba.White);
         ctl.Level_complete.Active = false;
-        ctl.lblCompleteLevel = Label(world, "lblCompleteLevel", ctl.Level_complete, new Vector2(0, -70), new Vector2(420, 36), "", 24, Rgba.White);
+        card.Active = false;
     }
 
     /// <summary>Game over: the level played, the same level again, the level select or the main menu.</summary>
