@@ -96,6 +96,31 @@ public class HardeningTests
             ServerFactory.StoredCounts(server.DatabasePath));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_known_load_balancer_each_forwarded_player_has_its_own_limit(bool proxyKnown)
+    {
+        using var dir = new TempDir();
+        var settings = new Dictionary<string, string?>
+        {
+            ["RateLimit:PermitsPerWindow"] = "2",
+            ["RateLimit:WindowSeconds"] = "3600",
+        };
+        if (proxyKnown) settings["Proxy:KnownProxies:0"] = "127.0.0.9";
+        await using var server = new ServerFactory(dir.File("counts.db"), settings: settings);
+        var balancer = IPAddress.Parse("127.0.0.9");
+        async Task<int> From(string player) =>
+            (await Get(server, balancer, GamePaths.ClassicPing, ctx => ctx.Request.Headers["X-Forwarded-For"] = player)).Response.StatusCode;
+
+        Assert.Equal(200, await From("127.50.0.1"));
+        Assert.Equal(200, await From("127.50.0.1"));
+        Assert.Equal(429, await From("127.50.0.1"));
+        // A known balancer's word is taken: another player has a fresh allowance. An unknown one's is not: the
+        // header could be anything, so all its requests share the balancer's own allowance.
+        Assert.Equal(proxyKnown ? 200 : 429, await From("127.50.0.2"));
+    }
+
     [Fact]
     public async Task Neither_the_database_nor_the_logs_hold_anything_about_the_client()
     {

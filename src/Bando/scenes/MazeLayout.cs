@@ -44,8 +44,9 @@ public readonly record struct MazeLayout(float Cell, Vector2 BoardCentre, Rectan
         float areaTop = top + m, areaBottom = h - banner - m;
         float alone = MathF.Min((w - 2 * m) / FrameWidth, (areaBottom - areaTop) / FrameHeight);
 
-        // A button a finger or a pointer finds: a share of the screen, never under about a quarter inch.
-        float wanted = Math.Clamp(MathF.Min(w, h) / 11f, SmallestButton, 160f);
+        // A button a finger or a pointer finds: a share of the screen (more of a tall one, whose pad has a row
+        // of its own), never under about a quarter inch.
+        float wanted = Math.Clamp(MathF.Max(MathF.Min(w, h) / 11f, MathF.Min(w / 8f, h / 14f)), SmallestButton, 160f);
         if (dpi > 0) wanted = MathF.Max(wanted, MathF.Min(40f * dpi / 160f, MathF.Min(w, h) / 8f));
 
         MazeLayout? best = null;

@@ -36,11 +36,20 @@ public sealed class MazeScreenFit : Behaviour
     public override void OnStart() => Refit();
     public override void OnUpdate() => Refit();
 
+    /// <summary>The HUD bar's width in canvas units in one row (wide screens) and in two rows (tall screens).</summary>
+    public const float HudOneRow = 1280f, HudTwoRows = 830f;
+    /// <summary>The HUD bar's height in canvas units in one row and in two.</summary>
+    public const float HudRowHeight = 56f, HudTwoRowHeight = 104f;
+
+    private bool? _twoRows;
+    private readonly Dictionary<UiRect, Vector2> _anchors = new();
+
     /// <summary>Lays the level out again if the screen (or the HUD bar's height) changed since the last time.</summary>
     public void Refit()
     {
         int w = Screen.width, h = Screen.height;
         float dpi = Screen.dpi;
+        FitHud(w, h);
         float top = hud_bar != null ? hud_bar.ScreenRect.Bottom : 0f;
         if (_fitted == (w, h, dpi, top)) return;
         _fitted = (w, h, dpi, top);
@@ -74,5 +83,28 @@ public sealed class MazeScreenFit : Behaviour
         if (pad != null && k > 0) pad.AnchoredPosition = new Vector2(layout.Pad.Left / k, (h - layout.Pad.Bottom) / k);
         if (bomb != null && k > 0) bomb.AnchoredPosition = new Vector2(layout.Bomb.Left / k, (h - layout.Bomb.Bottom) / k);
         Log($"MazeScreenFit: screen {w} x {h} at {dpi} dpi, cell {layout.Cell:0.#} px, pad {(layout.PadBelow ? "below" : "beside")} the board");
+    }
+
+    /// <summary>
+    /// On a tall screen the HUD bar takes two rows, the figures above and the buttons under them, so that it can be
+    /// drawn larger than a one-row bar squeezed into the screen's width.
+    /// </summary>
+    private void FitHud(int w, int h)
+    {
+        var canvas = hud_bar?.FindCanvas();
+        if (hud_bar == null || canvas == null) return;
+        bool two = w < 0.8f * h;
+        if (_twoRows == two) return;
+        _twoRows = two;
+        canvas.ReferenceWidth = two ? HudTwoRows : HudOneRow;
+        hud_bar.Size = new Vector2(canvas.ReferenceWidth, two ? HudTwoRowHeight : HudRowHeight);
+        foreach (var child in hud_bar.GameObject.Children)
+        {
+            var r = child.GetBehaviour<UiRect>();
+            if (r == null) continue;
+            if (!_anchors.TryGetValue(r, out var one)) _anchors[r] = one = r.Anchor;
+            // Figures hang from the bar's left, buttons from its right.
+            r.Anchor = two ? new Vector2(one.X, one.X < 0.5f ? 0.75f : 0.25f) : one;
+        }
     }
 }

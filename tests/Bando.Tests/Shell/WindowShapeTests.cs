@@ -121,6 +121,15 @@ public class WindowShapeTests
 
         if (IsMaze(scene))
         {
+            // Lifting the finger stops a walk on the pad's side of the line x = 10 under y = 8, never on the bomb button.
+            foreach (var b in buttons.Where(b => b.Name is "btn_up" or "btn_down" or "btn_left" or "btn_right" or "btn_bomb"))
+                foreach (var p in new[] { new Vector2(b.ScreenRect.Left + 1, b.ScreenRect.Top + 1), new Vector2(b.ScreenRect.Right - 1, b.ScreenRect.Bottom - 1),
+                             new Vector2(b.ScreenRect.Right - 1, b.ScreenRect.Top + 1), new Vector2(b.ScreenRect.Left + 1, b.ScreenRect.Bottom - 1) })
+                {
+                    var world = host.ScreenToWorld(p);
+                    bool stops = world.X < 10 && world.Y < 8;
+                    Assert.True(stops == (b.Name != "btn_bomb"), $"{at}: {b.Name} has a corner at world {world}");
+                }
             // The background covers the whole view and keeps its shape.
             var bg = host.Find("background")!;
             Assert.Equal(bg.Scale.X, bg.Scale.Y);
