@@ -49,7 +49,9 @@ public class PreferenceSavingTests : IDisposable
                 host.Step();
             }
         });
+#pragma warning disable xUnit1031 // the test waits, with a time limit, for the frames it runs on another thread
         Assert.True(play.Wait(TimeSpan.FromSeconds(30)), "a frame waited for the disk");
+#pragma warning restore xUnit1031
         held.Set();
         host.Prefs.Flush();
 

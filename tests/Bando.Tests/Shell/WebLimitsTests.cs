@@ -52,7 +52,9 @@ public class WebLimitsTests
         host.LoadScene("MainMenu");
         host.Step();
         // The level's request ends (as failed, changing nothing); the manager outlives scenes, so its own goes on.
+#pragma warning disable xUnit1031 // the request ends on the network's thread; the test waits for it, with a time limit
         Assert.True(level.Finished.Wait(Patience), "the level's request outlived its level");
+#pragma warning restore xUnit1031
         Assert.False(level.Succeeded);
         host.RunFor(1);
         Assert.False(startUp.IsDone);
