@@ -10,7 +10,7 @@ public static class Harness
     /// <summary>The cost of one round of measured frames.</summary>
     public sealed record Round(double MedianUs, double P99Us, double MaxUs, double MeanBytes, long MedianBytes, long P99Bytes,
         int SteadyFrames, int LoadOrSaveFrames, double LoadOrSaveMeanBytes, int MakingFrames, double MakingMeanBytes,
-        double OtherMeanBytes, int Gen0, int Gen1, int Gen2);
+        double OtherMeanBytes, int TreeChangedFrames, int Gen0, int Gen1, int Gen2);
 
     public sealed record Result(string Scenario, double StartupMs, int StartupFrames, int Frames, IReadOnlyList<Round> Rounds,
         string FinalScene);
@@ -62,7 +62,7 @@ public static class Harness
         var ticks = new long[frames];
         var steady = new List<long>(frames);
         long apartBytes = 0, makingBytes = 0;
-        int apart = 0, making = 0;
+        int apart = 0, making = 0, treeChanged = 0;
         var prefs = host.Prefs.FilePath is { } p ? Path.GetFullPath(p) : null;
         var saved = SavedAt(prefs);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -70,13 +70,14 @@ public static class Harness
         {
             scenario.Input(host, first + i);
             bool loads = host.World.PendingScene != null;
-            long made = host.World.Store.Made;
+            long made = host.World.Store.Made, tree = host.World.Store.TreeVersion;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             ticks[i] = t1 - t0;
+            if (host.World.Store.TreeVersion != tree) treeChanged++;
             var now = SavedAt(prefs);
             if (loads || now != saved) { apart++; apartBytes += bytes; }
             else
@@ -97,7 +98,7 @@ public static class Harness
         double us = 1e6 / Stopwatch.Frequency;
         return new Round(Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
             meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), steady.Count, apart,
-            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean, d0, d1, d2);
+            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean, treeChanged, d0, d1, d2);
     }
 
     /// <summary>When the preference file was last written: a save shows as a change (a file never written reads as one date).</summary>
@@ -122,6 +123,7 @@ public static class Harness
                 x.MakingFrames, x.MakingMeanBytes, x.OtherMeanBytes));
             o.WriteLine(string.Format(c, "  loads, saves {0} frames, mean {1:0} B/frame (counted apart)", x.LoadOrSaveFrames, x.LoadOrSaveMeanBytes));
             o.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}", x.Gen0, x.Gen1, x.Gen2));
+            o.WriteLine(string.Format(c, "  object tree  changed in {0} frames (what is worked out from it is worked out again)", x.TreeChangedFrames));
         }
     }
 }

@@ -73,35 +73,64 @@ public sealed class SaveNotice : Behaviour
             var r = band.GetBehaviour<UiRect>()!;
             r.Size = new Vector2(text.Text.Length * FontSize * 0.56f + 24f, Height);
         }
-        if (band.Active) Place(band.GetBehaviour<UiRect>()!);
+        if (!band.Active) return;
+        var rect = band.GetBehaviour<UiRect>()!;
+        Fit(GameObject.GetBehaviour<UiCanvas>()!, rect.Size.X);
+        Place(rect);
     }
 
-    /// <summary>Middle, left or right of the top edge: the first place that covers the least of the shown buttons.</summary>
+    /// <summary>
+    /// The notice's scale: the window's own fit to 1280 × 720, but never smaller than a readable size at the
+    /// screen's density, and never so large that the band runs off a narrow window.
+    /// </summary>
+    private void Fit(UiCanvas canvas, float bandWidth)
+    {
+        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float dpi = Screen.dpi > 0 ? Screen.dpi : 96f;
+        float s = MathF.Max(0.8f * dpi / 96f, MathF.Min(w / 1280f, h / 720f));
+        s = MathF.Max(0.05f, MathF.Min(s, (w - 2 * Margin) / bandWidth));
+        canvas.ReferenceWidth = w / s;
+        canvas.ReferenceHeight = h / s;
+    }
+
+    /// <summary>
+    /// Middle, left or right of the top edge: the first place that covers the least of the shown buttons. Where
+    /// every such place would hide the middle of a button (the bar of a level on a narrow window), the same three
+    /// places just below the buttons along the top.
+    /// </summary>
     private void Place(UiRect r)
     {
         var buttons = World.Ui.VisibleButtons();
-        (Vector2 anchor, float x)[] places =
-        {
-            (new Vector2(0.5f, 1f), 0f), (new Vector2(0f, 1f), Margin), (new Vector2(1f, 1f), -Margin),
-        };
-        int best = 0;
+        float scale = r.FindCanvas()?.ScaleFactor ?? 1f;
+        float below = 0;
+        foreach (var b in buttons)
+            if (b.ScreenRect.Top < Height * scale) below = MathF.Max(below, b.ScreenRect.Bottom / scale + 2f);
+        float[] xs = { 0.5f, 0f, 1f };
+        int best = -1;
         float least = float.MaxValue;
-        for (int i = 0; i < places.Length; i++)
+        for (int i = 0; i < 6; i++)
         {
-            r.Anchor = places[i].anchor;
-            r.Pivot = new Vector2(places[i].anchor.X, 1f);
-            r.AnchoredPosition = new Vector2(places[i].x, 0);
+            Put(r, xs[i % 3], i < 3 ? 0f : below);
             var at = r.ScreenRect;
             float covered = 0;
             foreach (var b in buttons)
             {
                 var o = RectangleF.Intersect(at, b.ScreenRect);
-                if (!o.IsEmpty) covered += o.Width * o.Height;
+                if (o.IsEmpty) continue;
+                covered += o.Width * o.Height;
+                var c = new PointF(b.ScreenRect.X + b.ScreenRect.Width / 2, b.ScreenRect.Y + b.ScreenRect.Height / 2);
+                if (at.Contains(c)) covered += 1e9f; // a hidden middle is worse than any edge
             }
             if (covered < least - 0.5f) (least, best) = (covered, i);
+            if (i == 2 && least < 1e9f) break;
         }
-        r.Anchor = places[best].anchor;
-        r.Pivot = new Vector2(places[best].anchor.X, 1f);
-        r.AnchoredPosition = new Vector2(places[best].x, 0);
+        Put(r, xs[best % 3], best < 3 ? 0f : below);
+    }
+
+    private static void Put(UiRect r, float x, float down)
+    {
+        r.Anchor = new Vector2(x, 1f);
+        r.Pivot = new Vector2(x, 1f);
+        r.AnchoredPosition = new Vector2(x == 0.5f ? 0f : x == 0f ? Margin : -Margin, -down);
     }
 }

@@ -15,6 +15,8 @@ public class SaveNoticeTests
     [InlineData(1280, 720, 96f)]
     [InlineData(320, 240, 288f)]
     [InlineData(720, 1280, 96f)]
+    [InlineData(480, 800, 96f)]
+    [InlineData(3840, 2160, 96f)]
     public void A_failing_save_shows_a_line_at_the_top_of_every_scene_until_a_save_works(int w, int h, float dpi)
     {
         using var dir = new TempDir();
@@ -41,6 +43,8 @@ public class SaveNoticeTests
                 // A strip along the top edge, over no button's middle.
                 var r = notice.GetBehaviour<UiRect>()!.ScreenRect;
                 Assert.True(r.Top >= 0 && r.Bottom <= h * 0.12f, $"{scene}: notice at {r}");
+                // Readable on a narrow window, and whole on a small one.
+                Assert.True(r.Height >= 10 && r.Left >= 0 && r.Right <= w + 0.5f, $"{scene}: notice at {r}");
                 foreach (var b in host.VisibleButtons())
                 {
                     var c = new PointF(b.ScreenRect.X + b.ScreenRect.Width / 2, b.ScreenRect.Y + b.ScreenRect.Height / 2);

@@ -1,28 +1,9 @@
 namespace Bando.Platform;
 
-public sealed class InterstitialAd
+public sealed class InterstitialAd : AdUnit
 {
-    private readonly AdsPackage _pkg;
-    internal InterstitialAd(AdsPackage pkg, string unitId) { _pkg = pkg; UnitId = unitId; }
-    public string UnitId { get; }
-    public bool Destroyed { get; private set; }
     private bool _loaded;
-
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
-    public event Action? OnAdClosed;
-    public event Action? OnAdLeavingApplication;
-
-    /// <summary>The request of the last load (its targeting data).</summary>
-    public AdRequest? Request { get; private set; }
-
-    public void LoadAd(AdRequest request)
-    {
-        if (Destroyed) return;
-        Request = request;
-        _pkg.BeginLoad(this);
-    }
+    internal InterstitialAd(AdsPackage pkg, string unitId) : base(pkg, unitId) { }
 
     public bool IsLoaded() => _loaded && !Destroyed;
 
@@ -31,17 +12,10 @@ public sealed class InterstitialAd
         if (!IsLoaded()) return;
         if (!_pkg.TryShow(AdKind.Interstitial, this)) return;
         _loaded = false;
-        OnAdOpening?.Invoke();
+        RaiseOpening();
     }
 
     public void Destroy() { Destroyed = true; _loaded = false; }
 
-    internal void CompleteLoad(string? failure)
-    {
-        _loaded = failure == null;
-        if (failure == null) OnAdLoaded?.Invoke(); else OnAdFailedToLoad?.Invoke(failure);
-    }
-
-    internal void RaiseClosed() => OnAdClosed?.Invoke();
-    internal void RaiseLeftApplication() => OnAdLeavingApplication?.Invoke();
+    private protected override void Filled(bool filled) => _loaded = filled;
 }
