@@ -2,9 +2,11 @@
 # Builds the game and takes the README's pictures: the real window under a virtual display, one run per shot.
 #   scripts/screenshots.sh            every shot below
 #   scripts/screenshots.sh levelselect mainmenu
-# A shot is: shot NAME SCENE FRAMES [KEYS] [PREFS]
-#   KEYS  scripted input, e.g. "60:Space,90-150:Right,200:@btn_choose_level" (tap, hold, click a shown button)
+# A shot is: shot NAME SCENE FRAMES [KEYS] [PREFS] [SIZE]
+#   KEYS  scripted input, e.g. "60:Space,90-150:Right,200:@btn_choose_level" (tap, hold, click a shown button),
+#         "90:size=1000x900" (resize the window)
 #   PREFS saved preferences to start from, as JSON members: '"max_level": {"type": "int", "value": 40}'
+#   SIZE  the window's size to start with, e.g. 720x1280 (default 1280x720)
 # The picture is written to docs/NAME.png from the last frame.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -18,21 +20,31 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 shot() {
-  local name=$1 scene=$2 frames=$3 keys=${4:-} prefs=${5:-}
+  local name=$1 scene=$2 frames=$3 keys=${4:-} prefs=${5:-} size=${6:-1280x720}
   if ((${#want[@]})) && [[ " ${want[*]} " != *" $name "* ]]; then return 0; fi
   local data="$work/$name"
   mkdir -p "$data"
   if [ -n "$prefs" ]; then printf '{ "version": 1, "values": { %s } }\n' "$prefs" > "$data/prefs.json"; fi
-  local args=(--scene "$scene" --frames "$frames" --screenshot "docs/$name.png" --data-dir "$data" --server none --seed 7)
+  local args=(--scene "$scene" --frames "$frames" --screenshot "docs/$name.png" --data-dir "$data" --server none --seed 7
+              --width "${size%x*}" --height "${size#*x}")
   if [ -n "$keys" ]; then args+=(--keys "$keys"); fi
   echo "== $name: $scene, $frames frames ${keys:+, keys $keys}"
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^bando:' || true
+  xvfb-run -a -s "-screen 0 2560x1600x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^bando:' || true
   [ -f "docs/$name.png" ] || { echo "no picture for $name"; return 1; }
 }
 
 full='"full_mode_1.6.5": {"type": "int", "value": 1}'
 
 shot mainmenu    MainMenu   400 "" "$full"
+# A first launch with no server: the wait for its answer, then the reduced menu.
+shot firstrun_loading MainMenu 150
+shot firstrun_menu    MainMenu 330
+shot mainmenu_portrait MainMenu 400 "" "$full" 720x1280
+# A classic level at other window shapes, and a window resized during play (refitted at once).
+shot maze_800x600  Bando_Play 150 "" "$full" 800x600
+shot maze_portrait Bando_Play 150 "" "$full" 720x1280
+shot maze_resized  Bando_Play 170 "90:size=1000x900" "$full"
+shot bubble_portrait GamePlay 150 "" "" 720x1280
 shot levelselect Bando_Menu 120 "" '"max_level": {"type": "int", "value": 42}'
 # New mode: the falconer lays a bomb chain around a pillar (after the 2 s start delay), then closes the loop.
 newmode_keys="130-195:Up,215:Z,220-247:Right,265-292:Up,310-337:Left,355-382:Down"

@@ -112,9 +112,68 @@ public sealed class AdOverlay
         if (ad != null) DrawFullScreen(ad);
     }
 
+    /// <summary>The banners' OPEN buttons as last drawn.</summary>
+    private readonly List<(BannerView banner, Rectangle open)> _openButtons = new();
+    private BannerView? _pressedOpen;
+    /// <summary>Until when (unscaled seconds) the notice of an opened banner shows, and where it points.</summary>
+    private double _noticeUntil = -1;
+    private Rectangle _noticeOver;
+    public const float NoticeSeconds = 3.5f;
+
+    /// <summary>
+    /// A press and release on a banner's OPEN button (while no advert covers the screen): the banner opens. True
+    /// when the pointer is on an OPEN button, so that the game does not take that press too.
+    /// </summary>
+    public bool HandleBannerInput(Vector2 mouse)
+    {
+        BannerView? over = null;
+        foreach (var (b, r) in _openButtons) if (Skin.Contains(r, mouse) && !b.Destroyed && b.Visible) over = b;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) _pressedOpen = over;
+        if (released)
+        {
+            bool hit = over != null && over == _pressedOpen;
+            bool ours = _pressedOpen != null;
+            _pressedOpen = null;
+            if (hit) OpenBanner(over!);
+            return ours || over != null;
+        }
+        return over != null && (pressed || _pressedOpen != null);
+    }
+
+    /// <summary>
+    /// Opens the first banner shown (a scripted click on it). A sample advert has no page to go to: a short notice
+    /// says so, and the banner's opening, leaving-the-application and closing events are raised as a real one's.
+    /// </summary>
+    public bool OpenBanner(BannerView? banner = null)
+    {
+        banner ??= _openButtons.Select(o => o.banner).FirstOrDefault(b => !b.Destroyed && b.Loaded && b.Visible);
+        if (banner == null) return false;
+        foreach (var (b, r) in _openButtons) if (b == banner) _noticeOver = r;
+        _noticeUntil = _w.Time.unscaledTime + NoticeSeconds;
+        ConsoleLog.Note("the banner's OPEN was pressed: a sample advert, no page to open");
+        banner.Open();
+        return true;
+    }
+
+    private void DrawNotice()
+    {
+        if (_w.Time.unscaledTime > _noticeUntil) return;
+        float s = Scale;
+        float W = _w.Screen.width;
+        float w = MathF.Min(W - 20 * s, 640 * s), h = 92 * s;
+        var r = new Rectangle((W - w) / 2, MathF.Max(4, _noticeOver.Y - h - 12 * s), w, h);
+        Skin.Rounded(r, 12 * s, new Color(24, 30, 52, 235));
+        var title = new Rectangle(r.X + 16 * s, r.Y + 8 * s, r.Width - 32 * s, 36 * s);
+        _r.DrawText("Bando Deluxe", title, 26 * s, new Color(255, 214, 102, 255), TextAlign.Center, false);
+        var line = new Rectangle(r.X + 16 * s, r.Y + 46 * s, r.Width - 32 * s, 34 * s);
+        _r.DrawText("A sample advert: a real one would open its page now.", line, 20 * s, Color.White, TextAlign.Center, false);
+    }
+
     private void DrawBanners()
     {
         float s = Scale;
+        _openButtons.Clear();
         foreach (var b in _w.Ads.Banners)
         {
             if (b.Destroyed || !b.Loaded || !b.Visible) continue;
@@ -134,10 +193,13 @@ public sealed class AdOverlay
             var cta = new Rectangle(r.X + w - 150 * s, r.Y + h * 0.18f, 136 * s, h * 0.64f);
             if (cta.X > textR.X)
             {
-                Skin.Rounded(cta, cta.Height / 2, new Color(38, 132, 255, 255));
+                bool down = _pressedOpen == b;
+                Skin.Rounded(cta, cta.Height / 2, down ? new Color(20, 96, 210, 255) : new Color(38, 132, 255, 255));
                 _r.DrawText("OPEN", cta, fs * 0.75f, Color.White, TextAlign.Center, false);
+                _openButtons.Add((b, cta));
             }
         }
+        DrawNotice();
     }
 
     private void DrawFullScreen(ShowingAd ad)

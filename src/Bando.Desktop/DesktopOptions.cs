@@ -35,6 +35,25 @@ public sealed class DesktopOptions
     public float FixedStep { get; set; }
     public List<ScriptedInput> Script { get; } = new();
     public bool Help { get; private set; }
+    /// <summary>--verbose: the game's debug lines and the window's notes on the console too (they always go to the
+    /// log file in the data directory).</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>Set when the data directory given (or the default one) cannot be used: the run must not start,
+    /// so that nothing is written anywhere else.</summary>
+    public string? DataDirProblem { get; private set; }
+
+    /// <summary>Scenes of the window itself for developers (pictures of the interface, a drawing probe), listed
+    /// apart from the game's own.</summary>
+    public static readonly HashSet<string> DeveloperScenes = new(StringComparer.Ordinal) { GallerySceneRegistration.Name, ProbeScene.Name };
+
+    /// <summary>"MainMenu, Bando_Menu, ... (for developers: DesktopGallery, DesktopProbe)".</summary>
+    public static string SceneList()
+    {
+        var names = World.SceneNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var game = names.Where(n => !DeveloperScenes.Contains(n)).ToList();
+        var dev = names.Where(DeveloperScenes.Contains).ToList();
+        return string.Join(", ", game) + (dev.Count > 0 ? " (for developers: " + string.Join(", ", dev) + ")" : "");
+    }
     /// <summary>--version: print the game's version and quit.</summary>
     public bool ShowVersion { get; private set; }
     /// <summary>--record FILE: the run is written to FILE as it is played, for replaying.</summary>
@@ -56,8 +75,8 @@ public sealed class DesktopOptions
         "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--trust-root CERT]\n" +
         "                     [--seed N]\n" +
         "                     [--scene NAME] [--frames N] [--screenshot FILE.png] [--width N] [--height N]\n" +
-        "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name\"]\n" +
-        "                     [--record FILE] [--replay FILE [--headless]] [--version]\n" +
+        "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name,300:size=1000x900\"]\n" +
+        "                     [--record FILE] [--replay FILE [--headless]] [--version] [--verbose]\n" +
         "                     [--ad-app-id ID] [--ad-banner-unit ID] ... (the advertising identifiers)\n" +
         "Settings with the same names (without the dashes) may be put in settings.json in the data directory;\n" +
         "the command line wins.";
@@ -71,6 +90,7 @@ public sealed class DesktopOptions
         {
             var a = args[i];
             if (a is "-h" or "--help") { o.Help = true; continue; }
+            if (a is "--verbose" or "-v") { o.Verbose = true; continue; }
             if (a == "--version") { o.ShowVersion = true; continue; }
             if (a == "--headless") { o.Headless = true; continue; }
             if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
@@ -92,7 +112,7 @@ public sealed class DesktopOptions
         // The data directory comes first: the settings file lives there.
         foreach (var (k, v) in given)
             if (k == "data-dir") o.Apply(k, v, "--");
-        o.LoadSettings();
+        if (o.DataDirProblem == null) o.LoadSettings();
         foreach (var (k, v) in given)
             if (k != "data-dir") o.Apply(k, v, "--");
         return o;
@@ -215,17 +235,19 @@ public sealed class DesktopOptions
         switch (key)
         {
             case "data-dir":
-                if (string.IsNullOrWhiteSpace(value)) Errors.Add($"{name}: empty directory; using {DataDir}");
+                if (string.IsNullOrWhiteSpace(value)) DataDirFails($"{name}: an empty directory name cannot be the data directory");
                 else
                 {
+                    // Made only when the run starts (EnsureDataDir): a run that stops first leaves nothing behind.
                     try
                     {
                         var full = Path.GetFullPath(value);
-                        Directory.CreateDirectory(full);
-                        DataDir = full;
+                        var file = FileInTheWay(full);
+                        if (file != null) DataDirFails($"{name}: \"{Shown(value)}\" cannot be the data directory ({(file == full ? "it is a file" : file + " is a file")})");
+                        else DataDir = full;
                     }
                     catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
-                    { Errors.Add($"{name}: \"{Shown(value)}\" is not a usable directory ({ex.GetType().Name}); using {DataDir}"); }
+                    { DataDirFails($"{name}: \"{Shown(value)}\" cannot be the data directory ({ex.Message})"); }
                 }
                 break;
             case "server":
@@ -244,7 +266,7 @@ public sealed class DesktopOptions
                 break;
             case "scene":
                 if (!World.SceneExists(value))
-                    Errors.Add($"{name}: no scene \"{Shown(value)}\" (there are {string.Join(", ", World.SceneNames.OrderBy(n => n, StringComparer.Ordinal))}); starting at {Scene}");
+                    Errors.Add($"{name}: no scene \"{Shown(value)}\" (there are {SceneList()}); starting at {Scene}");
                 else Scene = value;
                 break;
             case "frames": Frames = Int(name, value, Frames, 0, int.MaxValue); break;
@@ -283,6 +305,52 @@ public sealed class DesktopOptions
         }
     }
 
+    private void DataDirFails(string line)
+    {
+        DataDirProblem = line;
+        Errors.Add(line);
+    }
+
+    /// <summary>The regular file that stands where the directory or one of its parents should be, if any.</summary>
+    private static string? FileInTheWay(string full)
+    {
+        for (var d = full; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return d;
+        return null;
+    }
+
+    /// <summary>Why a directory cannot be made, in a player's words.</summary>
+    private static string Reason(string path, Exception ex)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var file = FileInTheWay(full);
+            if (file != null) return file == full ? "it is a file" : $"{file} is a file";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { }
+        return ex is UnauthorizedAccessException ? "permission denied" : ex.Message;
+    }
+
+    /// <summary>
+    /// Makes the data directory if it is missing. False (with the reason in DataDirProblem) when it cannot be made:
+    /// the run stops there rather than write the player's progress somewhere else.
+    /// </summary>
+    public bool EnsureDataDir()
+    {
+        if (DataDirProblem != null) return false;
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DataDirProblem = $"the data directory {DataDir} cannot be used ({Reason(DataDir, ex)})";
+            return false;
+        }
+    }
+
     private static bool? Flag(string value) => value.Trim().ToLowerInvariant() switch
     {
         "true" or "on" or "yes" or "1" => true,
@@ -290,7 +358,7 @@ public sealed class DesktopOptions
         _ => null,
     };
 
-        private int Int(string name, string value, int def, int min, int max)
+    private int Int(string name, string value, int def, int min, int max)
     {
         if (long.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return (int)v;
@@ -300,7 +368,8 @@ public sealed class DesktopOptions
 
     /// <summary>
     /// "60:Space" taps a key at frame 60 (down, up the next frame); "90-120:Right" holds it from 90 to 120;
-    /// "200:@btn_choose_level" clicks the shown button with that name or caption at frame 200.
+    /// "200:@btn_choose_level" clicks the shown button with that name or caption at frame 200; "300:size=1000x900"
+    /// resizes the window at frame 300. F11 and F12 act on the window as they do from the keyboard.
     /// </summary>
     private void ParseScript(string name, string value)
     {
@@ -320,6 +389,16 @@ public sealed class DesktopOptions
             }
             int to = dash < 0 ? from + 1 : int.Parse(when[(dash + 1)..], CultureInfo.InvariantCulture);
             if (to <= from) to = from + 1;
+            if (what.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+            {
+                var wh = what[5..].Split('x', 'X');
+                if (wh.Length == 2 && int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var sw) &&
+                    int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var sh) &&
+                    sw is >= 64 and <= 16384 && sh is >= 64 and <= 16384)
+                    Script.Add(new ScriptedInput(from, Key.None, true, Width: sw, Height: sh));
+                else Errors.Add($"{name}: \"{raw}\" is not a window size such as size=1000x900; ignored");
+                continue;
+            }
             if (what.StartsWith('@'))
             {
                 if (what.Length == 1) { Errors.Add($"{name}: \"{Shown(raw)}\" names no button; ignored"); continue; }
@@ -435,6 +514,7 @@ public sealed class DesktopOptions
             ScreenWidth = Width,
             ScreenHeight = Height,
             Dpi = 96f,
+            CanQuit = true,
         };
         options.Settings = GameSettings;
         return options;

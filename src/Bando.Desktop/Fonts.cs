@@ -51,7 +51,10 @@ public sealed class Fonts
         int want = Sizes[^1];
         foreach (var s in Sizes) if (s >= drawSize) { want = s; break; }
         if (_loaded.TryGetValue(want, out var f)) return f;
+        // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (f.Texture.Id == 0) { _file = null; return _default; }
         Premultiply(f.Texture);
         ReleaseGlyphImages(f);

@@ -37,7 +37,7 @@ public sealed class GameWindow : IDisposable, IGameView
         _opt = options;
         _tape = replay;
         _host = GameHost.ForWindow(options.ToHostOptions());
-        _host.World.Log.LineWritten += line => Console.WriteLine("[game] " + line);
+        _host.World.Log.LineWritten += ConsoleLog.Game;
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
@@ -48,14 +48,14 @@ public sealed class GameWindow : IDisposable, IGameView
 
     public int Run()
     {
-        if (!OpenWindow()) return 2;
+        if (!OpenWindow()) return 1;
         var scene = StartScene();
         BeginRecordingOrReplay(scene);
         _host.Start(scene);
 
         float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
         bool focused = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_host.QuitRequested)
         {
             _frame++;
             float dt;
@@ -106,14 +106,14 @@ public sealed class GameWindow : IDisposable, IGameView
     /// <summary>Opens the window and what lives with it (sound, textures, fonts). False when no window can be had.</summary>
     private bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("bando: no window could be opened (is a display available?)");
+            ConsoleLog.Warn(Display.Missing);
             return false;
         }
         _windowOpen = true;
@@ -202,7 +202,7 @@ public sealed class GameWindow : IDisposable, IGameView
     {
         if (LastFrame && _opt.Screenshot != null) SaveScreenshot(_opt.Screenshot);
         // F12: a picture of the window into the data directory.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) || _windowKeys.Contains(Key.F12))
             SaveScreenshot(Path.Combine(_opt.DataDir, "bando-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
         _drawn = false;
         long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -251,6 +251,10 @@ public sealed class GameWindow : IDisposable, IGameView
     }
 
     private readonly List<Key> _scriptedKeys = new();
+    /// <summary>A scripted click on the banner's OPEN button: "120:@banner_open".</summary>
+    public const string BannerOpenClick = "banner_open";
+    /// <summary>Scripted presses of the keys the window itself answers (F11, F12) in this frame.</summary>
+    private readonly HashSet<Key> _windowKeys = new();
     private bool _advertShown;
     private bool _handCursor;
     private PadReader? _pads;
@@ -272,15 +276,19 @@ public sealed class GameWindow : IDisposable, IGameView
             return;
         }
         // F11 (or Alt+Enter) fills the screen with the window and back.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || _windowKeys.Contains(Key.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
             Raylib.ToggleBorderlessWindowed();
             return;
         }
-        if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        // The banner's OPEN button is the advert's, not the game's.
+        if (!_ads.HandleBannerInput(mouse))
+        {
+            if (Raylib.GetMouseDelta() != Vector2.Zero) input.PointerMove(mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
         foreach (var (ray, key) in KeyMap)
@@ -294,10 +302,27 @@ public sealed class GameWindow : IDisposable, IGameView
     private void RunScript(int frame, bool advert)
     {
         _scriptedKeys.Clear();
+        _windowKeys.Clear();
         var script = _opt.Script;
         while (_scriptIndex < script.Count && script[_scriptIndex].Frame <= frame)
         {
             var s = script[_scriptIndex++];
+            if (s.Width > 0)
+            {
+                ConsoleLog.Note($"frame {frame}: the window is resized to {s.Width} x {s.Height}");
+                Raylib.SetWindowSize(s.Width, s.Height);
+                continue;
+            }
+            if (s.Key is Key.F11 or Key.F12)
+            {
+                if (s.Down) _windowKeys.Add(s.Key);
+                continue;
+            }
+            if (s.Click == BannerOpenClick && !advert)
+            {
+                if (!_ads.OpenBanner()) ConsoleLog.Warn($"frame {frame}: no banner shown to open");
+                continue;
+            }
             if (s.Click != null)
             {
                 var b = advert ? null : _host.World.Ui.FindShown(s.Click);

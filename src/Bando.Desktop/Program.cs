@@ -10,9 +10,9 @@ public static class Program
         ProbeScene.Register();
         CacheProbeScene.Register();
         var options = DesktopOptions.Parse(args);
-        foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
         if (options.Help)
         {
+            foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
@@ -21,23 +21,33 @@ public static class Program
             Console.WriteLine("Bando " + AppVersion.Text);
             return 0;
         }
-        if (options.Replay != null) return ReplayRun.Play(options);
-        try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        // Without a display there is nothing to open: say so in one line rather than fail inside the window library.
+        if (!Display.Available() && !(options.Replay != null && options.Headless))
         {
-            var fallback = Path.Combine(Path.GetTempPath(), "bando-data");
-            Console.Error.WriteLine($"bando: the data directory {options.DataDir} cannot be made ({ex.Message}); using {fallback}");
-            options.DataDir = fallback;
+            Console.Error.WriteLine("bando: " + Display.Missing);
+            return 1;
         }
+        // A data directory that cannot be used stops the run in one line: the player's progress is never written
+        // anywhere else instead.
+        if (!options.EnsureDataDir())
+        {
+            Console.Error.WriteLine("bando: " + options.DataDirProblem);
+            return 1;
+        }
+        ConsoleLog.Verbose = options.Verbose;
+        ConsoleLog.Open(options.DataDir);
+        foreach (var e in options.Errors) ConsoleLog.Warn(e);
         try
         {
+            if (options.Replay != null) return ReplayRun.Play(options);
             using var window = new GameWindow(options);
             return window.Run();
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine("bando: the window stopped: " + ex);
+            ConsoleLog.Warn("the window stopped: " + ex);
             return 1;
         }
+        finally { ConsoleLog.Close(); }
     }
 }

@@ -228,7 +228,7 @@ public sealed class Renderer
         if (panel != null && panel.Enabled) DrawPanel(panel, r, s, tint);
 
         var image = go.GetBehaviour<UiImage>();
-        if (image != null && image.Enabled && go.Sprite != null) DrawImage(go.Sprite, r, image.PreserveAspect, Skin.C(tint));
+        if (image != null && image.Enabled && go.Sprite != null) DrawImage(go.Sprite, r, image.PreserveAspect, Skin.C(tint), image.Cover);
         else if (image == null && panel != null && go.Sprite != null && go.GetBehaviour<UiButton>() == null)
             DrawImage(go.Sprite, r, false, Skin.C(tint)); // a panel with a picture of its own
 
@@ -286,11 +286,16 @@ public sealed class Renderer
         }
     }
 
-    public void DrawImage(SpriteRef sprite, Rectangle r, bool preserveAspect, Color tint)
+    public void DrawImage(SpriteRef sprite, Rectangle r, bool preserveAspect, Color tint, bool cover = false)
     {
         if (!Textures.TryGet(sprite, out var tex, out var src, out _)) return;
         var dst = r;
-        if (preserveAspect && src.Width > 0 && src.Height > 0)
+        if (cover)
+        {
+            var c = UiImage.CoverSource(src.Width, src.Height, r.Width, r.Height);
+            src = new Rectangle(src.X + c.X, src.Y + c.Y, c.Width, c.Height);
+        }
+        else if (preserveAspect && src.Width > 0 && src.Height > 0)
         {
             float k = MathF.Min(r.Width / src.Width, r.Height / src.Height);
             float w = src.Width * k, h = src.Height * k;

@@ -26,6 +26,10 @@ public sealed class SoundPlayer : IDisposable
         _audio = audio;
         try
         {
+            QuietAlsa();
+            // Whether there is a sound device is said below in one line; the audio library's own account of its
+            // search for one stays out of the console.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
             _ready = Raylib.IsAudioDeviceReady();
         }
@@ -33,12 +37,27 @@ public sealed class SoundPlayer : IDisposable
         {
             _ready = false;
         }
-        if (!_ready) Console.Error.WriteLine("bando: no sound device; playing in silence");
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (!_ready) ConsoleLog.Note("no sound device; playing in silence");
         _audio.Play += OnPlay;
     }
 
     /// <summary>While set, the game's sounds are not played (a replay running ahead to the part it shows).</summary>
     public bool Muted { get; set; }
+
+    [DllImport("libasound.so.2")]
+    private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    /// <summary>ALSA's error lines (written straight to the console while it looks for a card) are dropped.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format) { }
+
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+    }
 
     private unsafe void OnPlay(SoundClip clip, float volume)
     {

@@ -73,8 +73,8 @@ public static class ShellArt
                 else if (Hash(c, r, 7) % 100 < 38) Brick(p, x, y, T);
                 else Grass(p, x, y, T, (r + c) % 2 == 0);
             }
-        // A lit bomb, a blast running along a corridor and one more bomb waiting.
-        Blast(p, 5, 5, 3, T);
+        // A lit bomb, a blast burst at a crossing off to the side, and one more bomb waiting.
+        Blast(p, 3, 5, 2, T);
         Bomb(p, 13 * T + 8, 7 * T + 9, 6, 0);
         Bomb(p, 3 * T + 8, 9 * T + 9, 6, 1);
         // Dim the middle so the buttons and the title stand out, and darken the corners.
@@ -185,6 +185,8 @@ public static class ShellArt
         {
             Piece(col + i, row, true);
             Piece(col - i, row, true);
+            Piece(col, row + i, false);
+            Piece(col, row - i, false);
         }
     }
 

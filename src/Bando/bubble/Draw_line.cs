@@ -47,6 +47,8 @@ public sealed class Draw_line : Behaviour
     private void Draw(Vector2 p)
     {
         if (myLine == null || _line == null) return;
+        // The player can switch the line off in the settings.
+        if (Prefs.GetInt("aim_line_off") == 1) { Hide(); return; }
         myLine.Active = true;
         myLine.Position = new Vector3(shooting_position, 0);
         _line.Color = new Rgba(255, 0, 0, 255);

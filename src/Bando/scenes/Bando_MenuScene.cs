@@ -53,9 +53,13 @@ public sealed class Bando_MenuScene : SceneBuilder
 
         var mgrObj = canvas.AddChild("Bando_Menu_manager");
         var mgr = new Bando_Menu_manager();
-        mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(-560, 290), new Vector2(80, 80), () => mgr._QuayLai());
-        Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(470, 290), new Vector2(280, 64), () => mgr._ThuThach(), 26);
-        var bubbleLevels = Button(canvas, "btnBubbleLevels", "btnBubbleLevels_txt", "Bubble Levels", Wide(1), new Vector2(470, 210), new Vector2(280, 64), () => mgr._BubbleLevels(), 26);
+        // The way back and the challenge keep to the window's top corners, whatever its shape.
+        mgr.btnMainMenu = Button(canvas, "btnMainMenu", null, null, Icon(0), new Vector2(80, -70), new Vector2(80, 80), () => mgr._QuayLai());
+        mgr.btnMainMenu.GetBehaviour<UiRect>()!.Anchor = new Vector2(0, 1);
+        var challenge = Button(canvas, "btn_thuthach", "btn_thuthach_txt", "Bubble Challenge", Wide(3), new Vector2(-170, -70), new Vector2(280, 64), () => mgr._ThuThach(), 26);
+        challenge.GetBehaviour<UiRect>()!.Anchor = new Vector2(1, 1);
+        var bubbleLevels = Button(canvas, "btnBubbleLevels", "btnBubbleLevels_txt", "Bubble Levels", Wide(1), new Vector2(-170, -150), new Vector2(280, 64), () => mgr._BubbleLevels(), 26);
+        bubbleLevels.GetBehaviour<UiRect>()!.Anchor = new Vector2(1, 1);
         mgr.title = title;
         mgr.btnBubbleLevels_txt = bubbleLevels.Child("btnBubbleLevels_txt");
         // The arrows page through a long grid; the page counter they also step is shown nowhere.

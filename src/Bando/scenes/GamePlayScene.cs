@@ -39,6 +39,7 @@ public sealed class GamePlayScene : SceneBuilder
             ("btnsetting_Newbgame", "New Game", ctl._Restart),
             ("btnsetting_MainMenu", "Main Menu", ctl._GoMainMenu));
         (ctl.btnsetting_Resume, ctl.btnsetting_Newbgame, ctl.btnsetting_MainMenu) = (set[0], set[1], set[2]);
+        ShooterSettings.AddTo(world, ctl.setting!, ctl);
 
         world.Create("GamePlayController", go => go.AddBehaviour(ctl));
         world.Create("Draw_line", go => go.AddBehaviour<Draw_line>());

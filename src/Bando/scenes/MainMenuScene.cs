@@ -53,13 +53,34 @@ public sealed class MainMenuScene : SceneBuilder
             b.Active = false;
         m.loading_txt.Active = false;
         m.column = new[] { m.btn_1_mode, m.btn_new_mode_1, m.btn_2_mode, m.btn_conti_mode, m.btn_choose_level };
+
+        // While the menu waits for the server's answer: a bar that fills over the longest wait.
+        var track = canvas.AddChild("loading_bar");
+        Place(track, new Vector2(0, -112), new Vector2(360, 22));
+        track.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = new Rgba(26, 22, 44), Border = Gold.WithAlpha(200) });
+        var fill = track.AddChild("loading_bar_fill");
+        fill.AddBehaviour(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(4, 0), Size = new Vector2(0, 14) });
+        fill.AddBehaviour(new UiPanel { Style = PanelStyle.Inset, Fill = Gold, Border = new Rgba(255, 160, 48) });
+        track.Active = false;
+
+        // In the window's top right corner, whatever its shape.
+        m.btn_quit = Button(canvas, "btn_quit", "btn_quit_txt", "Quit", Wide(0), new Vector2(-105, -48), new Vector2(170, 56), () => m._Quit_Ask(), 26);
+        m.btn_quit.GetBehaviour<UiRect>()!.Anchor = new Vector2(1, 1);
+        var ask = MazeHud.Dialog(w, canvas, "quit_panel", MazeUiArt.Home, "Quit Bando?", out var askInfo);
+        askInfo.Text = "Your progress is saved.";
+        MazeHud.Buttons(w, ask, ("btn_quit_yes", "Quit", MazeUiArt.Home, new Rgba(222, 80, 72), () => m._Quit()),
+            ("btn_quit_no", "Stay", MazeUiArt.Play, new Rgba(96, 196, 96), () => m._Quit_Cancel()));
+        m.quit_panel = w.Find("quit_panel");
+        m.btn_quit_yes = w.Find("btn_quit_yes");
         menu.AddBehaviour(m);
 
         // Two characters of the maze walking in place either side of the buttons.
         Walker(canvas, "walker_left", "chara_item_edit_38", new Vector2(-440, -120));
         Walker(canvas, "walker_right", "MainGame_7", new Vector2(440, -120));
 
-        Label(canvas, "hint", "Arrows / Tab: choose    Enter: go", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+        var hint = Label(canvas, "hint", "Arrows / Tab: choose    Enter: go", new Vector2(0, -330), new Vector2(900, 30), 20, Cream.WithAlpha(170));
+        if (w.Options.CanQuit) hint.Text += "    Esc: quit";
+        menu.AddBehaviour(new MenuFirstRun { Menu = m, Bar = track, BarFill = fill, Hint = hint });
     }
 
     /// <summary>A decoration that keeps playing the named animation controller.</summary>

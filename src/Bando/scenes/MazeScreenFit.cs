@@ -82,7 +82,8 @@ public sealed class MazeScreenFit : Behaviour
         // Both hang from the canvas's lower left corner, y up.
         if (pad != null && k > 0) pad.AnchoredPosition = new Vector2(layout.Pad.Left / k, (h - layout.Pad.Bottom) / k);
         if (bomb != null && k > 0) bomb.AnchoredPosition = new Vector2(layout.Bomb.Left / k, (h - layout.Bomb.Bottom) / k);
-        Log($"MazeScreenFit: screen {w} x {h} at {dpi} dpi, cell {layout.Cell:0.#} px, pad {(layout.PadBelow ? "below" : "beside")} the board");
+        var cells = layout.Cells;
+        Log(FormattableString.Invariant($"MazeScreenFit: screen {w} x {h} at {dpi} dpi, cell {layout.Cell:0.#} px, pad {(layout.PadBelow ? "below" : "beside")} the board, board at {cells.X:0},{cells.Y:0} {cells.Width:0} x {cells.Height:0}"));
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public static class MenuWidgets
         return w.Create("Main Camera", go => go.AddBehaviour(new Platform.Camera { OrthographicSize = 5f, Background = new Rgba(22, 18, 36) }));
     }
 
-    /// <summary>A 1280 × 720 canvas filled with the maze backdrop.</summary>
+    /// <summary>A 1280 × 720 canvas over the maze backdrop, which covers the whole window in any shape.</summary>
     public static GameObject Canvas(World w)
     {
         var canvas = w.Create("Canvas", go =>
@@ -25,7 +25,7 @@ public static class MenuWidgets
         });
         var bg = canvas.AddChild("background");
         bg.AddBehaviour(new UiRect { Stretch = true });
-        bg.AddBehaviour(new UiImage { PreserveAspect = false });
+        bg.AddBehaviour(new UiImage { Cover = true });
         bg.Sprite = new SpriteRef(ShellArt.Background, 0);
         return canvas;
     }

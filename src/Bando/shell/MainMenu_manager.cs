@@ -23,6 +23,11 @@ public sealed class MainMenu_manager : Behaviour
     public GameObject? btn_conti_mode;
     /// <summary>The menu's buttons from top to bottom; the shown ones are stacked without gaps.</summary>
     public GameObject?[] column = Array.Empty<GameObject?>();
+    /// <summary>The Quit button, shown at every moment of the menu, and the panel that asks before quitting.</summary>
+    public GameObject? btn_quit;
+    public GameObject? quit_panel;
+    /// <summary>The panel's answer that quits: Enter presses it.</summary>
+    public GameObject? btn_quit_yes;
     public bool fisrt_load_mainmenu;
     public int full_mode;
     public float max_time_load;
@@ -46,6 +51,8 @@ public sealed class MainMenu_manager : Behaviour
 
     public override void OnStart()
     {
+        // Only a host that can end the app offers a way out of it.
+        if (btn_quit != null && !World.Options.CanQuit) btn_quit.Active = false;
         var m = DontDestroy_manager.instances;
         fisrt_load_mainmenu = m != null && m.fisrt_load_mainmenu;
         Time.timeScale = 1f;
@@ -66,6 +73,11 @@ public sealed class MainMenu_manager : Behaviour
 
     public override void OnUpdate()
     {
+        if (Input.GetKeyDown(Key.Escape) && World.Options.CanQuit)
+        {
+            if (quit_panel is { Active: true }) _Quit_Cancel();
+            else _Quit_Ask();
+        }
         if (!fisrt_load_mainmenu)
         {
             ApplyLayout();
@@ -213,6 +225,31 @@ public sealed class MainMenu_manager : Behaviour
         LoadScene(scene);
         // A scene that cannot be loaded leaves the menu usable.
         if (World.PendingScene == null) _leaving = false;
+    }
+
+    /// <summary>The Quit button and Escape: "Quit Bando?", with the focus on the answer that quits.</summary>
+    public void _Quit_Ask()
+    {
+        if (!World.Options.CanQuit) return;
+        if (quit_panel == null) { _Quit(); return; }
+        if (_leaving || World.PendingScene != null) return;
+        quit_panel.Active = true;
+        if (btn_quit_yes?.GetBehaviour<UiButton>() is { } yes) World.Ui.Focus = yes;
+    }
+
+    public void _Quit_Cancel()
+    {
+        if (quit_panel != null) quit_panel.Active = false;
+        World.Ui.Focus = null;
+        FocusFirst(btn_new_mode_1 is { Active: true } ? btn_new_mode_1 : btn_1_mode);
+    }
+
+    /// <summary>Ends the app (the window closes at the end of the frame).</summary>
+    public void _Quit()
+    {
+        if (!World.Options.CanQuit || _leaving || World.PendingScene != null) return;
+        _leaving = true;
+        World.Quit();
     }
 
     /// <summary>Usage ping for classic mode; fired and forgotten.</summary>

@@ -12,7 +12,7 @@ public sealed class BubbleGame : EggBoard
         Host.Start("GamePlay");
         for (int i = 0; i < 5 && (Host.SceneName != "GamePlay" || Gen == null || Gen.tileBank.Count == 0); i++) Host.Step();
         Assert.Equal("GamePlay", Host.SceneName);
-        Assert.Equal(195, Gen.tileBank.Count);
+        Assert.Equal(195, Gen!.tileBank.Count);
     }
 
     public EggsGen Gen => EggsGen.instances!;

@@ -10,7 +10,8 @@ public class AdsDemoWindowTests
     {
         var shot = Path.Combine(dir.Path, name);
         var (code, output) = RunWindow("--scene", "AdsDemo", "--frames", frames.ToString(), "--keys", keys, "--screenshot", shot,
-            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "1280", "--height", "720");
+            "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "1280", "--height", "720",
+            "--verbose");   // the advert events' debug lines come to the console too
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var (w, h, rgba) = PngReader.Read(File.ReadAllBytes(shot));
         return (w, h, rgba, output);

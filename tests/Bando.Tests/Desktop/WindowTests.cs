@@ -22,13 +22,20 @@ public class WindowTests
         throw new InvalidOperationException("the repository root (Bando.sln) was not found above " + dir.FullName);
     }
 
-    internal static (int code, string output) RunWindow(params string[] args) => RunWindowWith(null, args);
+    internal static (int code, string output) RunWindow(params string[] args) => RunWindow(null, args);
 
     /// <summary>The window program with extra environment variables (<paramref name="env"/>: name, value).</summary>
-    internal static (int code, string output) RunWindowWith(IDictionary<string, string>? env, params string[] args)
+    internal static (int code, string output) RunWindowWith(IDictionary<string, string>? env, params string[] args) =>
+        RunWindow(env?.ToDictionary(kv => kv.Key, kv => (string?)kv.Value), args);
+
+    /// <summary>Runs the window program with some environment variables changed (null: removed).</summary>
+    internal static (int code, string output) RunWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

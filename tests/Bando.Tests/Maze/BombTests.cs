@@ -142,7 +142,7 @@ public class BombTests
         Assert.True(m.Tile(5, 3).Active);
 
         m.Steps(31);
-        Assert.Empty(m.Host.Objects.Where(o => o.Tag == "explo"));  // pieces last 0.5 s
+        Assert.DoesNotContain(m.Host.Objects, o => o.Tag == "explo");  // pieces last 0.5 s
     }
 
     [Fact]

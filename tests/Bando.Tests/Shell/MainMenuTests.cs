@@ -218,3 +218,98 @@ public class MainMenuTests
         Assert.True(b[0].ScreenRect.Top > title.Bottom - 40);
     }
 }
+
+/// <summary>The main menu's first showing explains its wait, and the menu is the way out of the game.</summary>
+public class MainMenuFirstRunAndQuitTests
+{
+    private static float BarPart(GameHost host)
+    {
+        var track = host.Find("loading_bar")!.GetBehaviour<UiRect>()!.ScreenRect;
+        var fill = host.Find("loading_bar_fill")!.GetBehaviour<UiRect>()!.ScreenRect;
+        return fill.Width / (track.Width - 8 * track.Height / 22);
+    }
+
+    [Theory]
+    [InlineData(0.5f, true, 0.111f)]
+    [InlineData(2.25f, true, 0.5f)]
+    [InlineData(4.25f, true, 0.944f)]
+    [InlineData(4.5f, false, 0f)]
+    [InlineData(8f, false, 0f)]
+    public void While_it_waits_a_bar_fills_over_the_longest_wait_and_the_keyboard_hint_shows_only_with_buttons(
+        float at, bool waiting, float part)
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir);
+        host.Start();
+        for (float t = 0; t < at - 1e-4f; t += 0.25f) host.Step(0.25f);
+        Assert.Equal(waiting, host.Find("loading_bar")!.Active);
+        Assert.Equal(!waiting, host.Find("hint")!.Active);
+        Assert.Equal(waiting, Shown(host).Length == 0);
+        if (waiting) Assert.Equal(part, BarPart(host), 2);
+    }
+
+    [Fact]
+    public void A_stored_full_mode_shows_no_bar_at_all()
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir);
+        host.Prefs.SetInt("full_mode_1.6.5", 1);
+        host.Start();
+        host.Step();
+        Assert.False(host.Find("loading_bar")!.Active);
+        Assert.True(host.Find("hint")!.Active);
+    }
+
+    [Theory]
+    [InlineData(true)]    // Escape
+    [InlineData(false)]   // the Quit button
+    public void Escape_or_the_Quit_button_asks_first_and_only_the_answer_quits(bool escape)
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir, configure: o => o.CanQuit = true);
+        host.Prefs.SetInt("full_mode_1.6.5", 1);
+        host.Start();
+        host.Step();
+        void Ask()
+        {
+            if (escape) Press(host, Key.Escape);
+            else Assert.True(host.Click("btn_quit"));
+        }
+
+        Ask();
+        Assert.True(host.Find("quit_panel")!.Active);
+        Assert.Equal("Quit Bando?", host.Find("quit_panel_title")!.Text);
+        Assert.False(host.Find("hint")!.Active);
+        host.Click("btn_1_mode");                              // the menu waits under the question
+        Assert.Equal("MainMenu", host.SceneName);
+        Assert.True(host.Find("quit_panel")!.Active);
+        Press(host, Key.Escape);                               // Escape takes the question back
+        Assert.False(host.Find("quit_panel")!.Active);
+        Ask();
+        Assert.True(host.Click("btn_quit_no"));
+        Assert.False(host.Find("quit_panel")!.Active);
+        Assert.Equal("btn_1_mode", host.World.Ui.Focus?.GameObject.Name);
+        Assert.False(host.QuitRequested);
+
+        Ask();
+        Press(host, Key.Enter);                                // Enter confirms
+        Assert.True(host.QuitRequested);
+        Assert.Equal("MainMenu", host.SceneName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // a host that cannot end the app (a phone) offers no way out
+    public void The_Quit_button_is_there_from_the_first_frame_where_the_app_can_end(bool canQuit)
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir, configure: o => o.CanQuit = canQuit);
+        host.Start();
+        host.Step();
+        Assert.Equal(canQuit, host.VisibleButtons().Any(b => b.Name == "btn_quit"));
+        Press(host, Key.Escape);
+        Assert.Equal(canQuit, host.Find("quit_panel")!.Active);
+        Press(host, Key.Enter);
+        Assert.Equal(canQuit, host.QuitRequested);
+    }
+}

@@ -47,4 +47,29 @@ public class MenuArtTests
         Assert.InRange(clip.Samples.Length, clip.SampleRate / 50, clip.SampleRate / 5);
         Assert.Contains(clip.Samples, v => Math.Abs((int)v) > 8000);
     }
+
+    [Theory]
+    [InlineData("MainMenu", 1280, 720)]
+    [InlineData("MainMenu", 720, 1280)]
+    [InlineData("MainMenu", 800, 600)]
+    [InlineData("Bando_Menu", 3840, 1080)]
+    [InlineData("Bando_Menu", 640, 480)]
+    public void The_backdrop_covers_the_window_with_square_tiles_whatever_its_shape(string scene, int width, int height)
+    {
+        using var dir = new TempDir();
+        using var host = Make(dir, configure: o => { o.ScreenWidth = width; o.ScreenHeight = height; });
+        host.Start(scene);
+        host.Step(); host.Step();
+        var bg = host.Find("background")!;
+        var rect = bg.GetBehaviour<UiRect>()!.ScreenRect;
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, width, height), rect);
+        Assert.True(bg.GetBehaviour<UiImage>()!.Cover);
+        var sheet = host.Resources.Sheet(bg.Sprite!.Sheet)!;
+        var src = UiImage.CoverSource(sheet.FrameWidth, sheet.FrameHeight, rect.Width, rect.Height);
+        // One picture pixel is as wide on screen as it is tall, and the cut is even on both sides.
+        Assert.Equal(rect.Width / src.Width, rect.Height / src.Height, 3);
+        Assert.Equal(sheet.FrameWidth - src.Right, src.Left, 3);
+        Assert.Equal(sheet.FrameHeight - src.Bottom, src.Top, 3);
+        Assert.True(src.Width <= sheet.FrameWidth && src.Height <= sheet.FrameHeight);
+    }
 }

@@ -47,6 +47,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Pictures of the screen; WaitIdle lets the writes still waiting finish (tests).</summary>
     public ScreenCaptureService Captures => World.Captures;
     public string SceneName => World.SceneName;
+    /// <summary>The game has asked to end the app.</summary>
+    public bool QuitRequested => World.QuitRequested;
     public float TimeScale => World.Time.timeScale;
     public GameTime Time => World.Time;
     public IReadOnlyList<string> Log => World.Log.Lines;

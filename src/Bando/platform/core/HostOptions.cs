@@ -21,6 +21,11 @@ public sealed class HostOptions
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+    /// <summary>
+    /// The host can end the app (a desktop window). Only then does the game offer a way out of itself; where the
+    /// app cannot end itself (the headless host, a phone) nothing asks to quit.
+    /// </summary>
+    public bool CanQuit { get; set; }
 
     /// <summary>
     /// Settings the game itself defines, one object of each kind. The engine only carries them from whoever

@@ -80,6 +80,10 @@ public sealed class World
     public ErrorPolicy Errors { get; }
     public string SceneName => _scenes.SceneName;
     public string? PendingScene => _scenes.Pending;
+    /// <summary>Set when the game asks to end the app; the window closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>The game asks to end the app (a headless host only records it).</summary>
+    public void Quit() => QuitRequested = true;
     /// <summary>Exceptions from game code are logged and play goes on (the desktop host) instead of thrown.</summary>
     public bool CatchExceptions { get => Errors.CatchExceptions; set => Errors.CatchExceptions = value; }
     public int ErrorCount => Errors.ErrorCount;

@@ -19,6 +19,8 @@ public sealed class RunHeader
     public bool RewardedFill { get; set; }
     public bool BannerFill { get; set; }
     public float AdLoadSeconds { get; set; }
+    /// <summary>The host could end the app (a window), so the game offered its way out.</summary>
+    public bool CanQuit { get; set; }
     /// <summary>The preference file's text when the run began, or null when there was none.</summary>
     public string? Preferences { get; set; }
     /// <summary>The host's settings as it wrote them (the window's command line and settings file).</summary>
@@ -33,6 +35,6 @@ public sealed class RunHeader
     public HostOptions ToOptions(string? dataDir) => new()
     {
         DataDir = dataDir, ServerHost = ServerHost, HttpPort = HttpPort, HttpsPort = HttpsPort, Seed = Seed,
-        ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight, Dpi = Dpi,
+        ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight, Dpi = Dpi, CanQuit = CanQuit,
     };
 }

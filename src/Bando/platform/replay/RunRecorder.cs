@@ -53,7 +53,7 @@ public sealed class RunRecorder : IRunObserver, IDisposable
             ScreenHeight = host.World.Screen.height, Dpi = host.World.Screen.dpi, StartScene = startScene,
             ServerHost = o.ServerHost, HttpPort = o.HttpPort, HttpsPort = o.HttpsPort,
             InterstitialFill = host.Ads.InterstitialFill, RewardedFill = host.Ads.RewardedFill, BannerFill = host.Ads.BannerFill,
-            AdLoadSeconds = host.Ads.LoadSeconds, Preferences = prefs, HostSettings = hostSettings,
+            AdLoadSeconds = host.Ads.LoadSeconds, CanQuit = o.CanQuit, Preferences = prefs, HostSettings = hostSettings,
         };
     }
 

@@ -97,6 +97,7 @@ public sealed class RunTape
         if (h.ServerHost == "") h.ServerHost = null;
         byte fill = r.ReadByte();
         h.InterstitialFill = (fill & 1) != 0; h.RewardedFill = (fill & 2) != 0; h.BannerFill = (fill & 4) != 0;
+        h.CanQuit = (fill & 8) != 0;
         h.AdLoadSeconds = r.ReadSingle();
         bool prefs = r.ReadBoolean();
         string p = Text(r);

@@ -29,7 +29,8 @@ public sealed class RunTapeWriter : IDisposable
         _w.Write(header.ServerHost ?? "");
         _w.Write(header.HttpPort);
         _w.Write(header.HttpsPort);
-        _w.Write((byte)((header.InterstitialFill ? 1 : 0) | (header.RewardedFill ? 2 : 0) | (header.BannerFill ? 4 : 0)));
+        _w.Write((byte)((header.InterstitialFill ? 1 : 0) | (header.RewardedFill ? 2 : 0) | (header.BannerFill ? 4 : 0) |
+                        (header.CanQuit ? 8 : 0)));
         _w.Write(header.AdLoadSeconds);
         _w.Write(header.Preferences != null);
         _w.Write(header.Preferences ?? "");

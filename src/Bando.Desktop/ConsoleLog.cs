@@ -1,0 +1,68 @@
+namespace Bando.Desktop;
+
+/// <summary>
+/// Where the window's messages go. Warnings and errors are shown on the console. The game's own debug lines and
+/// the window's notes go to the log file in the data directory (written afresh each run), and to the console as
+/// well with --verbose.
+/// </summary>
+public static class ConsoleLog
+{
+    public const string FileName = "bando.log";
+    private static StreamWriter? _file;
+    private static readonly object Gate = new();
+
+    public static bool Verbose { get; set; }
+
+    /// <summary>Opens the log file in the data directory; without it the lines go to the console only (verbose).</summary>
+    public static void Open(string dataDir)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            try { _file = new StreamWriter(Path.Combine(dataDir, FileName), append: false) { AutoFlush = true }; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Warn($"the log file cannot be written in {dataDir} ({ex.Message}); debug lines are not kept");
+            }
+        }
+    }
+
+    /// <summary>One of the game's debug lines.</summary>
+    public static void Game(string line) => Note("[game] " + line);
+
+    /// <summary>A note of the window's (not a problem): log file, and the console with --verbose.</summary>
+    public static void Note(string line)
+    {
+        if (!line.StartsWith("[game]", StringComparison.Ordinal) && !line.StartsWith("bando:", StringComparison.Ordinal)) line = "bando: " + line;
+        ToFile(line);
+        if (Verbose) Console.WriteLine(line);
+    }
+
+    /// <summary>A warning or an error: the console's error stream, and the log file.</summary>
+    public static void Warn(string line)
+    {
+        if (!line.StartsWith("bando:", StringComparison.Ordinal)) line = "bando: " + line;
+        ToFile(line);
+        Console.Error.WriteLine(line);
+    }
+
+    private static void ToFile(string line)
+    {
+        lock (Gate)
+        {
+            if (_file == null) return;
+            try { _file.WriteLine(line); }
+            catch (IOException) { _file = null; }
+        }
+    }
+
+    public static void Close()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}
