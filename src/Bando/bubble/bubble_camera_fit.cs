@@ -14,6 +14,8 @@ public sealed class bubble_camera_fit : Behaviour
     public float field_height = 32.6f;
     /// <summary>Share of a portrait screen's height kept above the top bar.</summary>
     public float hud_band = 0.18f;
+    /// <summary>Width of the interface kept on each side of the playfield on a wide screen (the cards), in canvas units.</summary>
+    public float side_band = 370f;
 
     /// <summary>The how-to-play card, shown only where there is room beside the playfield.</summary>
     public GameObject? hint_panel;
@@ -54,6 +56,15 @@ public sealed class bubble_camera_fit : Behaviour
             // The view's top stays at y 31; it shows enough below the caption for the banner.
             size = MathF.Max(size, (31f - next_label_at.Y) / (2f * (1f - clear)));
             y = 31f - size;
+            // The cards stand beside the playfield: on a screen not much wider than high the playfield is drawn
+            // smaller, its caption kept just above the banner.
+            float room = Screen.width - 2f * side_band * CanvasScale();
+            float beside = Screen.height * field_width / (2f * MathF.Max(room, 1f));
+            if (beside > size)
+            {
+                size = beside;
+                y = next_label_at.Y - 2f * size * clear + size;
+            }
         }
         if (hint_panel != null) hint_panel.Active = aspect >= 1.2f;
         if (_cam.OrthographicSize != size || GameObject.Position.Y != y)
@@ -65,6 +76,9 @@ public sealed class bubble_camera_fit : Behaviour
         PlaceLabel();
         LiftHint();
     }
+
+    /// <summary>Pixels per unit of the interface's canvas.</summary>
+    private float CanvasScale() => next_label?.GetBehaviour<UiRect>()?.FindCanvas()?.ScaleFactor ?? 1f;
 
     /// <summary>The next egg's caption's height on the screen, in pixels.</summary>
     private float CaptionHeight()

@@ -70,10 +70,11 @@ public class WindowShapeTests
         }
         var gen = host.World.FindBehaviour<EggsGenBase>()!;
         Assert.Equal(195, gen.tileBank.Count);
+        // An egg's body is a circle 1.2 across.
         foreach (var t in gen.tileBank)
-            list.Add(($"slot at {t.Position}", WorldRect(host, new Vector2(t.Position.X, t.Position.Y), 0.5f)));
+            list.Add(($"slot at {t.Position}", WorldRect(host, new Vector2(t.Position.X, t.Position.Y), 0.6f)));
         var next = gen.pre_shooting_ball!;
-        list.Add(("next egg", WorldRect(host, new Vector2(next.Position.X, next.Position.Y), 0.5f)));
+        list.Add(("next egg", WorldRect(host, new Vector2(next.Position.X, next.Position.Y), 0.6f)));
         var label = host.Find("lbl_next")!.GetBehaviour<UiRect>()!;
         list.Add(("NEXT", label.ScreenRect));
         return list;
@@ -119,7 +120,15 @@ public class WindowShapeTests
                 Assert.False(Overlap(buttons[i].ScreenRect, buttons[j].ScreenRect),
                     $"{at}: {buttons[i].Name} at {buttons[i].ScreenRect} and {buttons[j].Name} at {buttons[j].ScreenRect} overlap");
 
-        if (IsMaze(scene))
+        if (!IsMaze(scene))
+        {
+            // The cards beside (or over) the playfield hide no slot of the grid and not the next egg.
+            foreach (var name in new[] { "score_card", "level_card", "button_bar", "how_to_play" })
+                if (host.Find(name) is { ActiveInHierarchy: true } card)
+                    foreach (var (what, r) in board.Where(x => x.what != "NEXT"))
+                        Assert.False(Overlap(card.GetBehaviour<UiRect>()!.ScreenRect, r), $"{at}: the {name} covers the {what} at {r}");
+        }
+        else
         {
             // Lifting the finger stops a walk on the pad's side of the line x = 10 under y = 8, never on the bomb button.
             foreach (var b in buttons.Where(b => b.Name is "btn_up" or "btn_down" or "btn_left" or "btn_right" or "btn_bomb"))
