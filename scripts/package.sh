@@ -60,9 +60,11 @@ for rid in "${rids[@]}"; do
   echo "== $rid"
   # Trimming only touches the framework's own trimmable assemblies (TrimMode=partial): the game finds its
   # scenes, art and resettable statics by reflection, so its own assemblies are kept whole (and JSON by
-  # reflection stays on, as in a build from source).
+  # reflection stays on, as in a build from source). The trimmer's warnings about that reflection are therefore
+  # beside the point and kept out (warnings fail a build).
   dotnet publish src/Bando.Desktop/Bando.Desktop.csproj -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
+    -p:SuppressTrimAnalysisWarnings=true \
     -p:Version="$version" -p:InformationalVersion="$informational" -p:DebugType=none \
     -o "$stage" -v q -nologo >"$work/publish-$rid.log" 2>&1 \
     || { cat "$work/publish-$rid.log" >&2; echo "package.sh: the $rid build failed" >&2; exit 1; }
