@@ -72,7 +72,8 @@ public sealed class DesktopOptions
     }
 
     public const string Usage =
-        "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--seed N]\n" +
+        "usage: Bando.Desktop [--data-dir DIR] [--server HOST|none] [--http-port N] [--https-port N] [--trust-root CERT]\n" +
+        "                     [--seed N]\n" +
         "                     [--scene NAME] [--frames N] [--screenshot FILE.png] [--width N] [--height N]\n" +
         "                     [--fixed-step SECONDS] [--keys \"60:Space,90-120:Right,200:@btn_name,300:size=1000x900\"]\n" +
         "                     [--record FILE] [--replay FILE [--headless]] [--version] [--verbose]\n" +
@@ -122,7 +123,7 @@ public sealed class DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "data-dir", "server", "http-port", "https-port", "seed", "scene", "frames", "screenshot", "width", "height",
+        "data-dir", "server", "http-port", "https-port", "trust-root", "seed", "scene", "frames", "screenshot", "width", "height",
         "fixed-step", "keys", "record", "replay",
     };
 
@@ -256,6 +257,7 @@ public sealed class DesktopOptions
                     Errors.Add($"{name}: \"{Shown(value)}\" is not a host name; using {ServerHost ?? "none"}");
                 else ServerHost = s;
                 break;
+            case "trust-root": TrustRoot(name, value); break;
             case "http-port": HttpPort = Int(name, value, HttpPort, 1, 65535); break;
             case "https-port": HttpsPort = Int(name, value, HttpsPort, 1, 65535); break;
             case "seed":
@@ -468,6 +470,37 @@ public sealed class DesktopOptions
     }
 
     /// <summary>The host options this run's world is made with.</summary>
+    /// <summary>
+    /// A certificate the game's HTTPS requests trust as one more root (a server's own development root, for local
+    /// play). Validation stays on: the server's certificate must still chain to a root, name the host and be meant
+    /// for a server.
+    /// </summary>
+    public System.Security.Cryptography.X509Certificates.X509Certificate2? TrustedRoot { get; private set; }
+
+    private void TrustRoot(string name, string value)
+    {
+        try
+        {
+            var path = Path.GetFullPath(value.Trim());
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 64 * 1024)
+            {
+                Errors.Add($"{name}: \"{Shown(value)}\" is not a certificate file; HTTPS trusts the system's roots only");
+                return;
+            }
+            var bytes = File.ReadAllBytes(path);
+            var text = System.Text.Encoding.ASCII.GetString(bytes);
+            TrustedRoot = text.Contains("-----BEGIN CERTIFICATE-----", StringComparison.Ordinal)
+                ? System.Security.Cryptography.X509Certificates.X509Certificate2.CreateFromPem(text)
+                : System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificate(bytes);
+        }
+        catch (Exception ex) when (ex is System.Security.Cryptography.CryptographicException or IOException or UnauthorizedAccessException
+                                       or ArgumentException or NotSupportedException)
+        {
+            Errors.Add($"{name}: \"{Shown(value)}\" could not be read as a certificate ({ex.GetType().Name}); HTTPS trusts the system's roots only");
+        }
+    }
+
     public HostOptions ToHostOptions()
     {
         var options = new HostOptions
@@ -476,6 +509,7 @@ public sealed class DesktopOptions
             ServerHost = ServerHost,
             HttpPort = HttpPort,
             HttpsPort = HttpsPort,
+            TrustedRootCertificate = TrustedRoot,
             Seed = Seed,
             ScreenWidth = Width,
             ScreenHeight = Height,

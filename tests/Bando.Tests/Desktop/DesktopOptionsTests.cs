@@ -74,6 +74,40 @@ public class DesktopOptionsTests
             (o.ServerHost, o.HttpPort, o.HttpsPort, o.Frames, o.Width, o.Height, o.Scene, o.FixedStep));
     }
 
+    [Theory]
+    [InlineData("pem")]
+    [InlineData("der")]
+    public void A_trusted_root_is_read_from_its_file_and_handed_to_the_game(string form)
+    {
+        using var dir = new TempDir();
+        using var key = System.Security.Cryptography.ECDsa.Create();
+        var req = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=Bando test root", key,
+            System.Security.Cryptography.HashAlgorithmName.SHA256);
+        using var root = req.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        var file = Path.Combine(dir.Path, "root." + form);
+        if (form == "pem") File.WriteAllText(file, root.ExportCertificatePem());
+        else File.WriteAllBytes(file, root.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Cert));
+
+        var o = Parse(dir, "--trust-root", file);
+        Assert.Empty(o.Errors);
+        Assert.Equal(root.Thumbprint, o.ToHostOptions().TrustedRootCertificate?.Thumbprint);
+        Assert.False(o.ToHostOptions().TrustedRootCertificate!.HasPrivateKey);
+    }
+
+    [Theory]
+    [InlineData("missing.crt")]
+    [InlineData("garbage.crt")]
+    public void A_trusted_root_that_cannot_be_read_is_one_line_and_no_extra_trust(string name)
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, name);
+        if (name == "garbage.crt") File.WriteAllText(file, "-----BEGIN CERTIFICATE-----\nnot base64 at all\n-----END CERTIFICATE-----\n");
+        var o = Parse(dir, "--trust-root", file);
+        var error = Assert.Single(o.Errors);
+        Assert.Contains("trust-root", error);
+        Assert.Null(o.ToHostOptions().TrustedRootCertificate);
+    }
+
     [Fact]
     public void An_option_without_its_value_is_reported_and_the_next_option_still_counts()
     {

@@ -8,9 +8,8 @@ namespace Bando.Platform;
 /// </summary>
 internal sealed class ContactBody
 {
-    public ContactBody(GameObject go) { Go = go; }
-
-    public readonly GameObject Go;
+    /// <summary>The object whose body this is (a body is handed to another object once its own is gone).</summary>
+    public GameObject Go = null!;
     public Vector2 Min, Max, Center;
     /// <summary>Greater than 0 for circles.</summary>
     public float Radius;

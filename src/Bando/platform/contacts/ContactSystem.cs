@@ -29,6 +29,8 @@ internal sealed class ContactSystem
     private readonly Dictionary<long, List<ContactBody>> _grid = new();
     private readonly List<ContactBody> _large = new();
     private readonly List<ContactBody> _movers = new();
+    // Bodies of objects that are gone, kept for the next object given a shape.
+    private readonly Stack<ContactBody> _spare = new();
     private List<Pair> _prev = new(), _now = new();
     private readonly List<Pair> _begins = new();
     private long _seenTree = -1, _seenStatics = -1;
@@ -43,7 +45,9 @@ internal sealed class ContactSystem
     /// <summary>An object has been given a shape: it is a body from now on (until it loses the shape or goes).</summary>
     public void Track(GameObject go)
     {
-        var b = new ContactBody(go);
+        var b = _spare.Count > 0 ? _spare.Pop() : new ContactBody();
+        b.Go = go;
+        b.Placed = false;
         go._body = b;
         _bodies.Add(b);
         StaticVersion++;
@@ -79,6 +83,9 @@ internal sealed class ContactSystem
                 _bodies[i] = _bodies[^1];
                 _bodies.RemoveAt(_bodies.Count - 1);
                 if (go._body == b) go._body = null;
+                b.Go = null!;
+                b.PlacedShape = null;
+                _spare.Push(b);
                 continue;
             }
             if (go.StaticBody)

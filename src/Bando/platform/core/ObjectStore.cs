@@ -76,6 +76,7 @@ internal sealed class ObjectStore
             for (int i = 0; i < nb && !go.Destroyed; i++) RunCreate(behaviours[i]);
         }
         finally { ArrayPool<Behaviour>.Shared.Return(behaviours, clearArray: true); }
+        if (go._children.Count == 0) return;
         var children = Snapshot(go._children, out int nc);
         try
         {
@@ -224,12 +225,15 @@ internal sealed class ObjectStore
     private void DestroyNow(GameObject go)
     {
         if (go.Destroyed) return;
-        var children = Snapshot(go._children, out int nc);
-        try
+        if (go._children.Count > 0)
         {
-            for (int i = 0; i < nc; i++) DestroyNow(children[i]);
+            var children = Snapshot(go._children, out int nc);
+            try
+            {
+                for (int i = 0; i < nc; i++) DestroyNow(children[i]);
+            }
+            finally { ArrayPool<GameObject>.Shared.Return(children, clearArray: true); }
         }
-        finally { ArrayPool<GameObject>.Shared.Return(children, clearArray: true); }
         go.Destroyed = true;
         TreeChanged();
         foreach (var b in go._behaviours) if (b._created) _errors.Destroyed(b);

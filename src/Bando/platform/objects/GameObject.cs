@@ -10,7 +10,9 @@ public sealed class GameObject
 {
     private static long _nextId;
     internal readonly List<Behaviour> _behaviours = new();
-    internal readonly List<GameObject> _children = new();
+    // Most objects never have a child: they share one empty list until their first child comes.
+    private static readonly List<GameObject> NoChildren = new();
+    internal List<GameObject> _children = NoChildren;
     internal bool _createdDone;
     internal double _destroyAt = double.NaN;
     private bool _active = true;
@@ -186,7 +188,11 @@ public sealed class GameObject
     {
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (parent._children == NoChildren) parent._children = new List<GameObject>();
+            parent._children.Add(this);
+        }
         World.Store.TreeChanged();
     }
 
