@@ -119,8 +119,35 @@ public sealed class BoardLayer
         Redrawn = 0;
         if (width <= 0 || height <= 0) return 0;
         var span = CollectionsMarshal.AsSpan(pieces);
+        Survey(span, width, height);
+        int split = CalmPrefix(span, out int? top);
+        EnsurePicture(width, height);
+        if (!_have || top is not { } t)
+        {
+            _top = null;
+            Remember(span);
+            return 0;
+        }
 
-        // What changed since the last frame, and how lively each order is.
+        bool whole = !_valid || top != _top || view != _view;
+        _dirty.Clear();
+        if (!whole) whole = MarkChanges(span, split, t, width, height);
+        _top = top;
+        _view = view;
+        if (whole || _dirty.Count > 0) Repaint(span, split, whole, background);
+        Remember(span);
+
+        // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended.
+        Rlgl.DrawRenderBatchActive();
+        OffScreen.CopyToScreen(_picture, width, height);
+        DrawStats.Use(_picture.Texture.Id);
+        DrawStats.Break();
+        return split;
+    }
+
+    /// <summary>What changed since the last frame, and how lively each order is.</summary>
+    private void Survey(Span<Piece> span, int width, int height)
+    {
         for (int i = 0; i < span.Length; i++)
         {
             ref var p = ref span[i];
@@ -146,7 +173,15 @@ public sealed class BoardLayer
             }
             if (p.Changed) o.Changes++;
         }
-        int? top = null;
+    }
+
+    /// <summary>
+    /// How many leading pieces belong to orders that have kept still long enough to join the picture (each order
+    /// joins only when every order below it has); <paramref name="top"/> is the highest of them, or null.
+    /// </summary>
+    private int CalmPrefix(Span<Piece> span, out int? top)
+    {
+        top = null;
         int split = 0;
         for (int i = 0; i < span.Length;)
         {
@@ -158,77 +193,64 @@ public sealed class BoardLayer
             if (split == i && o.Calm >= CalmFrames) { top = order; split = j; }
             i = j;
         }
-
-        if (!_have || _picture.Texture.Width != width || _picture.Texture.Height != height)
-        {
-            if (_have) Raylib.UnloadRenderTexture(_picture);
-            _picture = OffScreen.Make(width, height);
-            _have = _picture.Id != 0;
-            _valid = false;
-        }
-        if (!_have || top is not { } t)
-        {
-            _top = null;
-            Remember(span);
-            return 0;
-        }
-
-        bool whole = !_valid || top != _top || view != _view;
-        _dirty.Clear();
-        if (!whole)
-        {
-            long area = 0;
-            for (int i = 0; i < split; i++)
-            {
-                ref var p = ref span[i];
-                if (!p.Changed) continue;
-                if (_seen.TryGetValue(p.Key, out var s) && s.Order <= t) area += Mark(s.Box);
-                area += Mark(p.Box);
-            }
-            // Pieces of the picture that went (or left its orders) leave a patch to draw again.
-            foreach (var (_, s) in _seen)
-                if (s.Frame == _frame - 1 && s.Order <= t && (s.Present != _frame || s.NowOrder > t)) area += Mark(s.Box);
-            whole = _dirty.Count > 64 || area > (long)width * height / 3;
-        }
-        _top = top;
-        _view = view;
-
-        if (whole || _dirty.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginTextureMode(_picture);
-            DrawStats.Break();
-            if (whole)
-            {
-                Raylib.ClearBackground(background);
-                for (int i = 0; i < split; i++) span[i].Quad.Draw();
-                Redrawn = split;
-            }
-            else
-            {
-                foreach (var box in _dirty)
-                {
-                    Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
-                    DrawStats.Break();
-                    Raylib.ClearBackground(background);
-                    for (int i = 0; i < split; i++)
-                        if (span[i].Box.Overlaps(box)) { span[i].Quad.Draw(); Redrawn++; }
-                    Raylib.EndScissorMode();
-                    DrawStats.Break();
-                }
-            }
-            Raylib.EndTextureMode();
-            DrawStats.Break();
-            _valid = true;
-        }
-        Remember(span);
-
-        // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended.
-        Rlgl.DrawRenderBatchActive();
-        OffScreen.CopyToScreen(_picture, width, height);
-        DrawStats.Use(_picture.Texture.Id);
-        DrawStats.Break();
         return split;
+    }
+
+    /// <summary>A picture of the window's size (made again when the window changes size).</summary>
+    private void EnsurePicture(int width, int height)
+    {
+        if (_have && _picture.Texture.Width == width && _picture.Texture.Height == height) return;
+        if (_have) Raylib.UnloadRenderTexture(_picture);
+        _picture = OffScreen.Make(width, height);
+        _have = _picture.Id != 0;
+        _valid = false;
+    }
+
+    /// <summary>Marks the patches of the picture to draw again; true when so much changed that it is drawn whole.</summary>
+    private bool MarkChanges(Span<Piece> span, int split, int top, int width, int height)
+    {
+        long area = 0;
+        for (int i = 0; i < split; i++)
+        {
+            ref var p = ref span[i];
+            if (!p.Changed) continue;
+            if (_seen.TryGetValue(p.Key, out var s) && s.Order <= top) area += Mark(s.Box);
+            area += Mark(p.Box);
+        }
+        // Pieces of the picture that went (or left its orders) leave a patch to draw again.
+        foreach (var (_, s) in _seen)
+            if (s.Frame == _frame - 1 && s.Order <= top && (s.Present != _frame || s.NowOrder > top)) area += Mark(s.Box);
+        return _dirty.Count > 64 || area > (long)width * height / 3;
+    }
+
+    /// <summary>Draws the picture's pieces again: all of them, or only those over the marked patches.</summary>
+    private void Repaint(Span<Piece> span, int split, bool whole, Color background)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_picture);
+        DrawStats.Break();
+        if (whole)
+        {
+            Raylib.ClearBackground(background);
+            for (int i = 0; i < split; i++) span[i].Quad.Draw();
+            Redrawn = split;
+        }
+        else
+        {
+            foreach (var box in _dirty)
+            {
+                Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+                DrawStats.Break();
+                Raylib.ClearBackground(background);
+                for (int i = 0; i < split; i++)
+                    if (span[i].Box.Overlaps(box)) { span[i].Quad.Draw(); Redrawn++; }
+                Raylib.EndScissorMode();
+                DrawStats.Break();
+            }
+        }
+        Raylib.EndTextureMode();
+        DrawStats.Break();
+        _valid = true;
     }
 
     /// <summary>Adds a patch to draw again, merged with any it overlaps; returns the area it added.</summary>

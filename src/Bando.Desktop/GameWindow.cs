@@ -72,7 +72,6 @@ public sealed class GameWindow : IDisposable, IGameView
             }
             else
             {
-                ResizeIfScripted();
                 UpdateScreen();
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (focused && !nowFocused) _host.Input.ReleaseAll();
@@ -209,19 +208,6 @@ public sealed class GameWindow : IDisposable, IGameView
         Raylib.EndDrawing();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
-    }
-
-    /// <summary>
-    /// A window resized by a script, as a player drags its corner: BANDO_TEST_RESIZE="FRAME:WxH" sets the window to
-    /// W x H pixels at that frame (the window tests resize a level this way under a virtual display).
-    /// </summary>
-    private void ResizeIfScripted()
-    {
-        if (Environment.GetEnvironmentVariable("BANDO_TEST_RESIZE") is not { Length: > 0 } spec) return;
-        var parts = spec.Split(':', 'x');
-        if (parts.Length == 3 && int.TryParse(parts[0], out int at) && at == _frame &&
-            int.TryParse(parts[1], out int w) && int.TryParse(parts[2], out int h) && w > 0 && h > 0)
-            Raylib.SetWindowSize(w, h);
     }
 
     private void UpdateScreen()

@@ -19,8 +19,8 @@ public class ResizeWindowTests
     {
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "resized.png");
-        var (code, output) = WindowTests.RunWindowWith(new Dictionary<string, string> { ["BANDO_TEST_RESIZE"] = "60:720x1280" },
-            "--scene", "Bando_Play", "--frames", "150", "--keys", "20-50:Right", "--screenshot", shot,
+        var (code, output) = WindowTests.RunWindow(
+            "--scene", "Bando_Play", "--frames", "150", "--keys", "20-50:Right,60:size=720x1280", "--screenshot", shot,
             "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--seed", "7", "--width", "1280", "--height", "720");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var (w, h, rgba) = PngReader.Read(File.ReadAllBytes(shot));

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Bando.Platform;
 
-/// <summary>One recorded frame: what the host told the game before it, its frame time, and the digest checked after it.</summary>
-public sealed record RunFrame(RunEvent[] Events, float FrameTime, ulong? Digest);
-
 /// <summary>
 /// A recorded run read back. A file cut off after its header (a crash while recording) is read up to its last
 /// whole frame and says so in <see cref="CutShort"/>; a file that is not a recording, is damaged, or comes from
