@@ -21,24 +21,12 @@ public class PackageTests
     private static (int code, string output) Run(string file, IEnumerable<string> args, string? workDir = null,
         IDictionary<string, string>? env = null, bool cleanEnv = false, int timeoutMs = 600_000)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file);
         if (workDir != null) psi.WorkingDirectory = workDir;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (cleanEnv) psi.Environment.Clear();
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{file} did not finish:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+        return ChildProcess.Run(psi, timeoutMs, $"{file} did not finish");
     }
 
     /// <summary>The machine's environment for the packaged game: a display, and paths that lead to no dotnet.</summary>

@@ -31,26 +31,14 @@ public class WindowTests
     /// <summary>Runs the window program with some environment variables changed (null: removed).</summary>
     internal static (int code, string output) RunWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet");
         if (env != null)
             foreach (var (k, v) in env)
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not quit after its frames:\n" + output);
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+        return ChildProcess.Run(psi, 120_000, "the window did not quit after its frames");
     }
 
     internal static int DistinctColours(byte[] rgba)

@@ -49,9 +49,10 @@ public class ReplayTests
         }
     }
 
-    private static RunReplayer Replay(string file, string dataDir, out GameHost host)
+    private static RunReplayer Replay(string file, string dataDir, out GameHost host, Action<RunTape>? alter = null)
     {
         var tape = RunTape.Read(file);
+        alter?.Invoke(tape);
         host = RunReplayer.MakeHost(tape, dataDir);
         host.Start(tape.Header.StartScene);
         var replayer = new RunReplayer(host, tape);
@@ -84,12 +85,8 @@ public class ReplayTests
         var file = Path.Combine(dir.Path, "run.bandorun");
         RecordRandomPlay(Path.Combine(dir.Path, "data"), file, seed: 6, frames: 3000);
         // The same recording on a host whose random numbers differ from the first frame on.
-        var tape = RunTape.Read(file);
-        tape.Header.Seed += 1;
-        using var host = RunReplayer.MakeHost(tape, Path.Combine(dir.Path, "again"));
-        host.Start(tape.Header.StartScene);
-        var replayer = new RunReplayer(host, tape);
-        replayer.RunToEnd();
+        var replayer = Replay(file, Path.Combine(dir.Path, "again"), out var host, tape => tape.Header.Seed += 1);
+        using var _ = host;
         Assert.NotNull(replayer.DivergedAt);
         Assert.True(replayer.DivergedAt <= replayer.Played);
         Assert.True(replayer.DivergedAtSeconds >= 1);
