@@ -73,12 +73,7 @@ public sealed class ads_sample : Behaviour, IOnGui
     {
         bannerView?.Destroy();
         bannerView = Ads.CreateBanner(World.Settings.AdDemoBannerUnit, AdSize.SmartBanner, AdPosition.Top);
-        bannerView.OnAdLoaded += HandleAdLoaded;
-        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
-        bannerView.OnAdOpening += HandleAdOpened;
-        bannerView.OnAdClosed += HandleAdClosed;
-        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
-        bannerView.LoadAd(CreateAdRequest());
+        LoadLogged(bannerView, "Ad", "HandleFailedToReceiveAd");
     }
 
     public void DestroyBanner()
@@ -91,12 +86,7 @@ public sealed class ads_sample : Behaviour, IOnGui
     {
         interstitial?.Destroy();
         interstitial = Ads.CreateInterstitial(World.Settings.AdDemoInterstitialUnit);
-        interstitial.OnAdLoaded += HandleInterstitialLoaded;
-        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.OnAdOpening += HandleInterstitialOpened;
-        interstitial.OnAdClosed += HandleInterstitialClosed;
-        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
-        interstitial.LoadAd(CreateAdRequest());
+        LoadLogged(interstitial, "Interstitial", "HandleInterstitialFailedToLoad");
     }
 
     public void ShowInterstitial()
@@ -134,19 +124,17 @@ public sealed class ads_sample : Behaviour, IOnGui
         DestroyInterstitial();
     }
 
-    // ---------------- banner events ----------------
-
-    public void HandleAdLoaded() => Log("HandleAdLoaded event received");
-    public void HandleAdFailedToLoad(string message) => Log("HandleFailedToReceiveAd event received with message: " + message);
-    public void HandleAdOpened() => Log("HandleAdOpened event received");
-    public void HandleAdClosed() => Log("HandleAdClosed event received");
-    public void HandleAdLeftApplication() => Log("HandleAdLeftApplication event received");
-
-    // ---------------- interstitial events ----------------
-
-    public void HandleInterstitialLoaded() => Log("HandleInterstitialLoaded event received");
-    public void HandleInterstitialFailedToLoad(string message) => Log("HandleInterstitialFailedToLoad event received with message: " + message);
-    public void HandleInterstitialOpened() => Log("HandleInterstitialOpened event received");
-    public void HandleInterstitialClosed() => Log("HandleInterstitialClosed event received");
-    public void HandleInterstitialLeftApplication() => Log("HandleInterstitialLeftApplication event received");
+    /// <summary>
+    /// Loads an advert with the demo request, every event of it writing one debug line:
+    /// "Handle{kind}Loaded event received", "…Opened", "…Closed", "…LeftApplication", and a failure under its own name.
+    /// </summary>
+    private void LoadLogged(AdUnit ad, string kind, string failure)
+    {
+        ad.OnAdLoaded += () => Log("Handle" + kind + "Loaded event received");
+        ad.OnAdFailedToLoad += message => Log(failure + " event received with message: " + message);
+        ad.OnAdOpening += () => Log("Handle" + kind + "Opened event received");
+        ad.OnAdClosed += () => Log("Handle" + kind + "Closed event received");
+        ad.OnAdLeavingApplication += () => Log("Handle" + kind + "LeftApplication event received");
+        ad.LoadAd(CreateAdRequest());
+    }
 }
