@@ -337,8 +337,7 @@ public sealed class Renderer
         if (size < 1 || color.A == 0) return;
         string[] lines = Wrap(text, size, r.Width);
         float lineH = size * 1.12f;
-        float widest = 0;
-        foreach (var l in lines) widest = MathF.Max(widest, Fonts.Measure(l, size).X);
+        float widest = MeasureLines(lines, size);
         float total = lineH * lines.Length;
         // Shrink what cannot fit (down to half size) rather than spill over the rectangle.
         float fit = 1f;
@@ -348,24 +347,42 @@ public sealed class Renderer
         {
             size *= MathF.Max(0.5f, fit);
             lines = Wrap(text, size, r.Width);
+            MeasureLines(lines, size);
             lineH = size * 1.12f;
             total = lineH * lines.Length;
         }
         float y = r.Y + (r.Height - total) / 2 + (lineH - size) / 2;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Length; i++)
         {
-            var m = Fonts.Measure(line, size);
+            var line = lines[i];
+            float lw = _lineWidths[i];
             float x = align switch
             {
                 TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - m.X,
-                _ => r.X + (r.Width - m.X) / 2,
+                TextAlign.Right => r.X + r.Width - lw,
+                _ => r.X + (r.Width - lw) / 2,
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (line.Length > 0 && !_texts.TryDraw(Textures, TextCache.KeyOf(line, size, color, outline), p, m.X))
+            if (line.Length > 0 && !_texts.TryDraw(Textures, TextCache.KeyOf(line, size, color, outline), p, lw))
                 DrawPasses(line, p, size, color, outline);
             y += lineH;
         }
+    }
+
+    private readonly List<float> _lineWidths = new();
+
+    /// <summary>Measures each line once into _lineWidths; the widest of them.</summary>
+    private float MeasureLines(string[] lines, float size)
+    {
+        _lineWidths.Clear();
+        float widest = 0;
+        foreach (var l in lines)
+        {
+            float w = Fonts.Measure(l, size).X;
+            _lineWidths.Add(w);
+            widest = MathF.Max(widest, w);
+        }
+        return widest;
     }
 
     private readonly TextCache _texts = new();

@@ -30,7 +30,6 @@ public static class ReplayRun
         var dataDir = Path.Combine(Path.GetTempPath(), "bando-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            RunReplayer.PrepareDataDir(tape, dataDir);
             return options.Headless ? Headless(tape, dataDir) : Windowed(tape, dataDir, options);
         }
         finally
@@ -41,8 +40,7 @@ public static class ReplayRun
 
     private static int Headless(RunTape tape, string dataDir)
     {
-        using var host = GameHost.Headless(tape.Header.ToOptions(dataDir));
-        RunReplayer.ApplyAdverts(host, tape.Header);
+        using var host = RunReplayer.MakeHost(tape, dataDir);
         host.Start(tape.Header.StartScene);
         var replayer = new RunReplayer(host, tape);
         replayer.RunToEnd();
@@ -51,6 +49,7 @@ public static class ReplayRun
 
     private static int Windowed(RunTape tape, string dataDir, DesktopOptions given)
     {
+        RunReplayer.PrepareDataDir(tape, dataDir);
         var options = DesktopOptions.ForReplay(tape.Header.HostSettings, dataDir);
         options.Seed = tape.Header.Seed;
         options.Scene = tape.Header.StartScene;

@@ -69,10 +69,8 @@ public sealed class TextureCache
     {
         texture = default;
         source = default;
-        sheet = null!;
-        if (!_res.HasSheet(sprite.Sheet)) return false;
-        var found = _res.Sheet(sprite.Sheet)!;
-        sheet = found;
+        if (!_res.TrySheet(sprite.Sheet, out sheet)) return false;
+        var found = sheet;
         if (!_sheets.TryGetValue(found, out var st))
         {
             st = Build(found);

@@ -13,9 +13,8 @@ namespace Bando.Bench;
 /// </summary>
 public sealed class BubbleLevelScenario : Scenario
 {
-    private readonly List<double> _landingUs = new(), _loadUs = new(), _startUs = new();
-    private readonly List<long> _landingBytes = new(), _startBytes = new();
-    private bool _wasDown, _startNext;
+    private readonly FrameCosts _landings = new(), _loads = new(), _starts = new();
+    private bool _startNext;
     private EggsGen_BanDo? _gen;
     private int _shots, _lost, _firstLevel;
 
@@ -146,25 +145,18 @@ public sealed class BubbleLevelScenario : Scenario
     {
         if (_startNext)
         {
-            _startUs.Add(microseconds);
-            _startBytes.Add(bytes);
+            _starts.Add(microseconds, bytes);
             _startNext = false;
         }
         var gen = EggsGen_BanDo.instances;
         if (gen != _gen)
         {
             // The scene was loaded at the end of this frame (the tiles made); the next frame lays the level out.
-            if (frame > 0) _loadUs.Add(microseconds);
+            if (frame > 0) _loads.Add(microseconds, bytes);
             _startNext = frame > 0;
             _gen = gen;
         }
-        bool down = shooting_bando.instances?.ball_down_status ?? false;
-        if (down && !_wasDown)
-        {
-            _landingUs.Add(microseconds);
-            _landingBytes.Add(bytes);
-        }
-        _wasDown = down;
+        _landings.AddOnRise(shooting_bando.instances?.ball_down_status ?? false, microseconds, bytes);
     }
 
     public override void Report(TextWriter o)
@@ -172,17 +164,8 @@ public sealed class BubbleLevelScenario : Scenario
         var c = CultureInfo.InvariantCulture;
         int reached = DontDestroy_manager.instances?.level_text ?? _firstLevel;
         o.WriteLine(string.Format(c, "  levels       {0} cleared (from {1} to {2}), {3} lost, {4} shots", reached - _firstLevel, _firstLevel, reached, _lost, _shots));
-        Line(o, "landings", _landingUs, _landingBytes);
-        Line(o, "level load", _loadUs, null);
-        Line(o, "level start", _startUs, _startBytes);
-    }
-
-    private static void Line(TextWriter o, string what, List<double> us, List<long>? bytes)
-    {
-        if (us.Count == 0) return;
-        var c = CultureInfo.InvariantCulture;
-        var u = us.OrderBy(x => x).ToArray();
-        string b = bytes is { Count: > 0 } ? string.Format(c, "   median {0} B", bytes.OrderBy(x => x).ElementAt(bytes.Count / 2)) : "";
-        o.WriteLine(string.Format(c, "  {0,-12} {1} frames   median {2,9:0.0} us   max {3,9:0.0} us{4}", what, u.Length, u[u.Length / 2], u[^1], b));
+        _landings.WriteLine(o, "landings");
+        _loads.WriteLine(o, "level load", bytes: false);
+        _starts.WriteLine(o, "level start");
     }
 }

@@ -13,9 +13,7 @@ namespace Bando.Bench;
 public sealed class BubbleScenario : Scenario
 {
     private readonly Random _rnd = new(2024);
-    private readonly List<double> _landingUs = new();
-    private readonly List<long> _landingBytes = new();
-    private bool _wasDown;
+    private readonly FrameCosts _landings = new();
     private int _games = 1, _shots;
 
     public override string Name => "bubble";
@@ -47,27 +45,12 @@ public sealed class BubbleScenario : Scenario
         _shots++;
     }
 
-    public override void Measured(GameHost host, int frame, double microseconds, long bytes)
-    {
-        bool down = shooting_egg.instances?.ball_down_status ?? false;
-        if (down && !_wasDown)
-        {
-            _landingUs.Add(microseconds);
-            _landingBytes.Add(bytes);
-        }
-        _wasDown = down;
-    }
+    public override void Measured(GameHost host, int frame, double microseconds, long bytes) =>
+        _landings.AddOnRise(shooting_egg.instances?.ball_down_status ?? false, microseconds, bytes);
 
     public override void Report(TextWriter o)
     {
-        var c = CultureInfo.InvariantCulture;
-        var us = _landingUs.OrderBy(x => x).ToArray();
-        var b = _landingBytes.OrderBy(x => x).ToArray();
-        o.WriteLine(string.Format(c, "  shots        {0} fired, {1} landings, {2} games", _shots, us.Length, _games));
-        if (us.Length == 0) return;
-        o.WriteLine(string.Format(c, "  landings     median {0,9:0.0} us   p99 {1,9:0.0} us   max {2,9:0.0} us   median {3} B   p99 {4} B",
-            Pct(us, 0.5), Pct(us, 0.99), us[^1], Pct(b, 0.5), Pct(b, 0.99)));
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture, "  shots        {0} fired, {1} landings, {2} games", _shots, _landings.Count, _games));
+        _landings.WritePercentiles(o, "landings");
     }
-
-    private static T Pct<T>(T[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

@@ -18,8 +18,7 @@ public sealed class CaptureScenario : Scenario
     public override int DefaultFrames => 3_000;
     public override string StartScene => "Bando_Menu";
 
-    private readonly List<double> _captureUs = new();
-    private readonly List<long> _captureBytes = new();
+    private readonly FrameCosts _captures = new();
     private GameHost? _host;
 
     public override void Configure(HostOptions options) => options.Settings.CaptureOnRelease = true;
@@ -34,19 +33,14 @@ public sealed class CaptureScenario : Scenario
 
     public override void Measured(GameHost host, int frame, double microseconds, long bytes)
     {
-        if (frame % 30 != 0) return;
-        _captureUs.Add(microseconds);
-        _captureBytes.Add(bytes);
+        if (frame % 30 == 0) _captures.Add(microseconds, bytes);
     }
 
     public override void Report(TextWriter o)
     {
         var c = CultureInfo.InvariantCulture;
-        var us = _captureUs.OrderBy(x => x).ToArray();
-        var b = _captureBytes.OrderBy(x => x).ToArray();
-        if (us.Length == 0) return;
-        o.WriteLine(string.Format(c, "  captures     {0} frames   median {1,9:0.0} us   max {2,9:0.0} us   median {3} B",
-            us.Length, us[us.Length / 2], us[^1], b[b.Length / 2]));
+        if (_captures.Count == 0) return;
+        _captures.WriteLine(o, "captures");
         if (_host == null) return;
         _host.Captures.WaitIdle(TimeSpan.FromSeconds(30));
         o.WriteLine(string.Format(c, "  written      {0} files, {1} failed, of {2} pictures", _host.Captures.Written, _host.Captures.Failed,

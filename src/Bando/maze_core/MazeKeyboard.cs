@@ -88,6 +88,12 @@ public class MazeKeyboard : Behaviour
         _held.Remove(k);
         if (b.GameObject.Destroyed) return;
         b.Release(click: false);
+        PointerUpOver(b);
+    }
+
+    /// <summary>Lets the pointer go over the button's centre, as a finger lifted from it.</summary>
+    protected void PointerUpOver(UiButton b)
+    {
         var r = b.GameObject.GetBehaviour<UiRect>();
         if (r == null) return;
         var sr = r.ScreenRect;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bando.MazeCore;
 using Bando.Platform;
 
@@ -32,9 +31,6 @@ public class maze_keyboard_new : MazeKeyboard
     void LiftOn(Key k, UiButton? b)
     {
         if (b == null || b.GameObject.Destroyed || !Input.GetKeyUp(k)) return;
-        var r = b.GameObject.GetBehaviour<UiRect>();
-        if (r == null) return;
-        var sr = r.ScreenRect;
-        Input.PointerUp(new Vector2(sr.X + sr.Width / 2, sr.Y + sr.Height / 2));
+        PointerUpOver(b);
     }
 }

@@ -58,31 +58,24 @@ internal static class MazeHud
         return label;
     }
 
-    internal static UiButton IconButton(World world, GameObject bar, string name, int icon, ref float rx, Rgba face)
-    {
-        float at = rx;
-        UiButton b = null!;
-        world.Create(name, go =>
-        {
-            go.AddBehaviour(new UiRect { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(46, 46) });
-            b = go.AddBehaviour(new UiButton { Face = face, Focusable = false });
-            Icon(world, go, icon, 0.6f);
-        }, bar);
-        rx -= 54;
-        return b;
-    }
+    internal static UiButton IconButton(World world, GameObject bar, string name, int icon, ref float rx, Rgba face) =>
+        BarButton(world, bar, name, new UiButton { Face = face, Focusable = false }, icon, ref rx);
 
-    internal static UiButton ImageButton(World world, GameObject bar, string name, SpriteRef? image, ref float rx)
+    internal static UiButton ImageButton(World world, GameObject bar, string name, SpriteRef? image, ref float rx) =>
+        BarButton(world, bar, name, new UiButton { Image = image, Focusable = false }, null, ref rx);
+
+    /// <summary>A square button along the bar, right to left, with an icon on it if one is given.</summary>
+    static UiButton BarButton(World world, GameObject bar, string name, UiButton button, int? icon, ref float rx)
     {
         float at = rx;
-        UiButton b = null!;
         world.Create(name, go =>
         {
             go.AddBehaviour(new UiRect { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(at, 0), Size = new Vector2(46, 46) });
-            b = go.AddBehaviour(new UiButton { Image = image, Focusable = false });
+            go.AddBehaviour(button);
+            if (icon is int i) Icon(world, go, i, 0.6f);
         }, bar);
         rx -= 54;
-        return b;
+        return button;
     }
 
     internal static UiButton CaptionButton(World world, GameObject bar, string name, string captionName, string caption, int icon, ref float rx, float width, Rgba face)

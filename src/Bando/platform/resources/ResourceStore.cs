@@ -29,6 +29,8 @@ public sealed class ResourceStore
     public SoundClip? Clip(string name) => Get(_clips, name, "sound");
 
     public bool HasSheet(string name) => _sheets.ContainsKey(name);
+    /// <summary>The sprite sheet of that name, without logging when there is none (per-frame use).</summary>
+    public bool TrySheet(string name, out SpriteSheet sheet) => _sheets.TryGetValue(name, out sheet!);
     public bool HasAnimation(string name) => _anims.ContainsKey(name);
     /// <summary>The animation set of that name, without logging when there is none (per-frame use).</summary>
     public bool TryAnimation(string name, out AnimationSet set) => _anims.TryGetValue(name, out set!);
