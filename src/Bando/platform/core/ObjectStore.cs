@@ -53,7 +53,7 @@ internal sealed class ObjectStore
     /// <summary>A template's object before its build: a kept one made new when the template allows it.</summary>
     private GameObject CreateFor(Template template)
     {
-        if (!template.Reuse) return CreateRaw(template.Name);
+        if (!template.Reuse || !_world.Options.ReuseObjects) return CreateRaw(template.Name);
         GameObject go;
         if (_spare.Count > 0)
         {
