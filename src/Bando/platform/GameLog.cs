@@ -5,8 +5,9 @@ namespace Bando.Platform;
 /// <summary>The debug log: free-form lines for developers.</summary>
 public sealed class GameLog
 {
-    // The lines kept, oldest first from _first, in a ring of Capacity slots made at the first line.
-    private string[] _ring = Array.Empty<string>();
+    // The lines kept, oldest first from _first, in a ring of Capacity slots (made with the log, so that no frame
+    // pays for it or for its growing).
+    private string[] _ring;
     private int _first, _count;
     private int _capacity = 20000;
     // Lines written again and again (a bomb's cell, a contact's tag) are kept once and handed out again, so that a
@@ -17,7 +18,11 @@ public sealed class GameLog
     private readonly object _lock = new();
     public event Action<string>? LineWritten;
 
-    public GameLog() => _seenBySpan = _seen.GetAlternateLookup<ReadOnlySpan<char>>();
+    public GameLog()
+    {
+        _ring = new string[_capacity];
+        _seenBySpan = _seen.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
 
     /// <summary>Keeps at most this many lines in memory (older ones are dropped).</summary>
     public int Capacity
@@ -29,7 +34,7 @@ public sealed class GameLog
             {
                 var keep = Snapshot();
                 _capacity = Math.Max(1, value);
-                _ring = Array.Empty<string>();
+                _ring = new string[_capacity];
                 _first = _count = 0;
                 foreach (var l in keep.AsSpan(Math.Max(0, keep.Length - _capacity))) Keep(l);
             }
@@ -67,7 +72,6 @@ public sealed class GameLog
 
     private void Keep(string line)
     {
-        if (_ring.Length == 0) _ring = new string[_capacity];
         if (_count < _ring.Length)
         {
             _ring[(_first + _count) % _ring.Length] = line;
