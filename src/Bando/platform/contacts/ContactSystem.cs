@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Bando.Platform;
@@ -93,6 +94,8 @@ internal sealed class ContactSystem
     }
 
     /// <summary>Brings the grid up to date (when anything may have changed) and measures the moving bodies.</summary>
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherMovers(bool recheck)
     {
         _movers.Clear();
@@ -164,6 +167,8 @@ internal sealed class ContactSystem
                 if (_grid.TryGetValue(Key(x, y), out var list)) list.Remove(b);
     }
 
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         _now.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Buffers;
 
@@ -219,6 +220,8 @@ internal sealed class ObjectStore
     }
 
     /// <summary>Removes the objects whose time has come. True when any went.</summary>
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool DestroyDue(double now)
     {
         if (!_destroyDirty) return false;
