@@ -13,6 +13,7 @@ public class bomb_explotion_conti : MazeBomb
     public static GameObject? instances;
 
     protected override void MakeInstance() => FirstWins(ref instances);
+    protected override void DropInstance() => LetGo(ref instances);
 
     protected override List<GameObject>? BoardTiles => gen_stone_conti.instances?.tileBank;
     protected override MazeLevelController? Level => GamePlay_manager_conti.instances;
