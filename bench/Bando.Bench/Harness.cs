@@ -63,8 +63,9 @@ public static class Harness
         var steady = new List<long>(frames);
         long apartBytes = 0, makingBytes = 0, madeObjects = 0, reusedObjects = 0;
         int apart = 0, making = 0, treeChanged = 0;
-        var prefs = host.Prefs.FilePath is { } p ? Path.GetFullPath(p) : null;
-        var saved = SavedAt(prefs);
+        // The preferences changed since the last frame ended (by the scenario's input or during the frame) are
+        // handed to the writer as this frame ends: that frame saves.
+        long prefs = host.Prefs.Version;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
@@ -79,11 +80,10 @@ public static class Harness
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             ticks[i] = t1 - t0;
             if (host.World.Store.TreeVersion != tree) treeChanged++;
-            var now = SavedAt(prefs);
             // A frame that loads a scene (asked for before it or during it), saves the preferences or saves a
             // picture of the screen is counted apart.
             bool loads = host.World.ScenesLoaded != loadsBefore;
-            bool saves = now != saved || host.Captures.Captures != pictures;
+            bool saves = host.Prefs.Version != prefs || host.Captures.Captures != pictures;
             if (loads || saves) { apart++; apartBytes += bytes; }
             else
             {
@@ -93,7 +93,7 @@ public static class Harness
                 madeObjects += newMade;
                 reusedObjects += newReused;
             }
-            saved = now;
+            prefs = host.Prefs.Version;
             scenario.Measured(host, first + i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes);
         }
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
@@ -109,9 +109,6 @@ public static class Harness
             apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean,
             madeObjects, reusedObjects, treeChanged, d0, d1, d2);
     }
-
-    /// <summary>When the preference file was last written: a save shows as a change (a file never written reads as one date).</summary>
-    private static DateTime SavedAt(string? path) => path == null ? default : File.GetLastWriteTimeUtc(path);
 
     private static long Pct(long[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];

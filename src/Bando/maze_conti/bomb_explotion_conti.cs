@@ -19,7 +19,7 @@ public class bomb_explotion_conti : MazeBomb
     protected override MazeLevelController? Level => GamePlay_manager_conti.instances;
     protected override MazePlayer? Player => player_action_conti.instances;
 
-    protected override void OnPlaced(int c, int r) => Log("xx = " + c + " yy = " + r + " index = " + index);
+    protected override void OnPlaced(int c, int r) => Log($"xx = {c} yy = {r} index = {index}");
 
     protected override void WhileTicking() => MakeCellSolid(keepStone: false);
 
@@ -39,7 +39,7 @@ public class bomb_explotion_conti : MazeBomb
 
     public override void OnContact(GameObject other)
     {
-        Log("bomb col tag = " + other.Tag);
+        Log($"bomb col tag = {other.Tag}");
         if (other.Tag == "explo") Log("col");
         ChainFrom(other);
     }
