@@ -10,7 +10,7 @@ public static class Harness
     /// <summary>The cost of one round of measured frames.</summary>
     public sealed record Round(double MedianUs, double P99Us, double MaxUs, double MeanBytes, long MedianBytes, long P99Bytes,
         int SteadyFrames, int LoadOrSaveFrames, double LoadOrSaveMeanBytes, int MakingFrames, double MakingMeanBytes,
-        double OtherMeanBytes, int TreeChangedFrames, int Gen0, int Gen1, int Gen2);
+        double OtherMeanBytes, long MadeObjects, long ReusedObjects, int TreeChangedFrames, int Gen0, int Gen1, int Gen2);
 
     public sealed record Result(string Scenario, double StartupMs, int StartupFrames, int Frames, IReadOnlyList<Round> Rounds,
         string FinalScene);
@@ -61,16 +61,18 @@ public static class Harness
     {
         var ticks = new long[frames];
         var steady = new List<long>(frames);
-        long apartBytes = 0, makingBytes = 0;
+        long apartBytes = 0, makingBytes = 0, madeObjects = 0, reusedObjects = 0;
         int apart = 0, making = 0, treeChanged = 0;
-        var prefs = host.Prefs.FilePath is { } p ? Path.GetFullPath(p) : null;
-        var saved = SavedAt(prefs);
+        // The preferences changed since the last frame ended (by the scenario's input or during the frame) are
+        // handed to the writer as this frame ends: that frame saves.
+        long prefs = host.Prefs.Version;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
             scenario.Input(host, first + i);
-            bool loads = host.World.PendingScene != null;
-            long made = host.World.Store.Made, tree = host.World.Store.TreeVersion;
+            long loadsBefore = host.World.ScenesLoaded;
+            int pictures = host.Captures.Captures;
+            long made = host.World.Store.Made, reused = host.World.Store.Reused, tree = host.World.Store.TreeVersion;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -78,14 +80,20 @@ public static class Harness
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             ticks[i] = t1 - t0;
             if (host.World.Store.TreeVersion != tree) treeChanged++;
-            var now = SavedAt(prefs);
-            if (loads || now != saved) { apart++; apartBytes += bytes; }
+            // A frame that loads a scene (asked for before it or during it), saves the preferences or saves a
+            // picture of the screen is counted apart.
+            bool loads = host.World.ScenesLoaded != loadsBefore;
+            bool saves = host.Prefs.Version != prefs || host.Captures.Captures != pictures;
+            if (loads || saves) { apart++; apartBytes += bytes; }
             else
             {
                 steady.Add(bytes);
-                if (host.World.Store.Made != made) { making++; makingBytes += bytes; }
+                long newMade = host.World.Store.Made - made, newReused = host.World.Store.Reused - reused;
+                if (newMade != 0) { making++; makingBytes += bytes; }
+                madeObjects += newMade;
+                reusedObjects += newReused;
             }
-            saved = now;
+            prefs = host.Prefs.Version;
             scenario.Measured(host, first + i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes);
         }
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
@@ -98,11 +106,9 @@ public static class Harness
         double us = 1e6 / Stopwatch.Frequency;
         return new Round(Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
             meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), steady.Count, apart,
-            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean, treeChanged, d0, d1, d2);
+            apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean,
+            madeObjects, reusedObjects, treeChanged, d0, d1, d2);
     }
-
-    /// <summary>When the preference file was last written: a save shows as a change (a file never written reads as one date).</summary>
-    private static DateTime SavedAt(string? path) => path == null ? default : File.GetLastWriteTimeUtc(path);
 
     private static long Pct(long[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
@@ -121,7 +127,10 @@ public static class Harness
                 x.MeanBytes, x.MedianBytes, x.P99Bytes, x.SteadyFrames));
             o.WriteLine(string.Format(c, "               of these, {0} frames make objects (mean {1:0} B); the others mean {2:0} B",
                 x.MakingFrames, x.MakingMeanBytes, x.OtherMeanBytes));
-            o.WriteLine(string.Format(c, "  loads, saves {0} frames, mean {1:0} B/frame (counted apart)", x.LoadOrSaveFrames, x.LoadOrSaveMeanBytes));
+            if (x.MadeObjects > 0)
+                o.WriteLine(string.Format(c, "               {0} objects made, {1} of them kept ones made new", x.MadeObjects, x.ReusedObjects));
+            o.WriteLine(string.Format(c, "  loads, saves {0} frames, mean {1:0} B/frame (counted apart: scene loads, preference and picture saves)",
+                x.LoadOrSaveFrames, x.LoadOrSaveMeanBytes));
             o.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}", x.Gen0, x.Gen1, x.Gen2));
             o.WriteLine(string.Format(c, "  object tree  changed in {0} frames (what is worked out from it is worked out again)", x.TreeChangedFrames));
         }

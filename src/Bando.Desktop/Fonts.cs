@@ -44,6 +44,9 @@ public sealed class Fonts
         _codepoints = cps.Distinct().ToArray();
     }
 
+    /// <summary>Loads the letters for that size now rather than when a text of that size is first drawn.</summary>
+    public void Preload(float pixelSize) => Get(pixelSize, out _);
+
     public Font Get(float pixelSize, out float drawSize)
     {
         drawSize = MathF.Max(1f, pixelSize);
@@ -52,9 +55,12 @@ public sealed class Fonts
         foreach (var s in Sizes) if (s >= drawSize) { want = s; break; }
         if (_loaded.TryGetValue(want, out var f)) return f;
         // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        lock (RaylibLog.Gate)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (f.Texture.Id == 0) { _file = null; return _default; }
         Premultiply(f.Texture);
         ReleaseGlyphImages(f);

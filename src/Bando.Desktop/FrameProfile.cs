@@ -17,6 +17,11 @@ internal sealed class FrameProfile
             return $"median {a[a.Length / 2] * ms:0.00} ms, p99 {a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms:0.00} ms";
         }
         Console.WriteLine($"bando: first frame shown {FirstFrameShown.TotalMilliseconds:0} ms after the program started");
+        Console.WriteLine($"bando: start steps, ms since launch (* another thread): {LaunchClock.Describe()}");
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            Console.WriteLine($"bando: memory: peak resident {self.PeakWorkingSet64 / 1048576.0:0.0} MB; managed objects {GC.GetTotalMemory(false) / 1048576.0:0.0} MB " +
+                              $"({GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections); " +
+                              $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled while running");
         Console.WriteLine($"bando: {_frames.Count} frames: game {Med(f => f.Item1)}; drawing {Med(f => f.Item2)}; presenting {Med(f => f.Item3)}");
     }
 }

@@ -12,15 +12,17 @@ namespace Bando.Desktop;
 public sealed class GameWindow : IDisposable, IGameView
 {
     private readonly DesktopOptions _opt;
-    private readonly GameHost _host;
-    private readonly Renderer _renderer;
-    private readonly AdOverlay _ads;
+    // Made on another thread while the window opens; the main thread touches them only once it has joined that thread.
+    private GameHost _host = null!;
+    private Renderer _renderer = null!;
+    private AdOverlay _ads = null!;
     private SoundPlayer? _sound;
+    private readonly SideWork _building;
     private bool _windowOpen;
     private int _scriptIndex;
     private int _frame;
     private long _frameStart, _drawStart;
-    private bool _drawn;
+    private bool _drawn, _drawnOnce;
     private readonly FrameProfile _profile = new();
 
     private readonly RunTape? _tape;
@@ -31,27 +33,33 @@ public sealed class GameWindow : IDisposable, IGameView
     /// <summary>The replay this window plays (--replay), once it has started.</summary>
     public RunReplayer? Replayer { get; private set; }
 
-    /// <summary>A window for the player, or (with <paramref name="replay"/>) one that plays a recorded run back.</summary>
+    /// <summary>
+    /// A window for the player, or (with <paramref name="replay"/>) one that plays a recorded run back. The game
+    /// behind it is built on another thread meanwhile, while the window opens (Run).
+    /// </summary>
     public GameWindow(DesktopOptions options, RunTape? replay = null)
     {
         _opt = options;
         _tape = replay;
-        _host = GameHost.ForWindow(options.ToHostOptions());
+        _building = new SideWork("game host", BuildHost);
+    }
+
+    private void BuildHost()
+    {
+        _host = GameHost.ForWindow(_opt.ToHostOptions());
         _host.World.Log.LineWritten += ConsoleLog.Game;
         _host.Ads.InterstitialFill = true;
         _host.Ads.RewardedFill = true;
         _host.Ads.LoadSeconds = 1f;
-        if (replay != null) RunReplayer.ApplyAdverts(_host, replay.Header);
+        if (_tape != null) RunReplayer.ApplyAdverts(_host, _tape.Header);
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
+        LaunchClock.Mark("host");
     }
 
     public int Run()
     {
         if (!OpenWindow()) return 1;
-        var scene = StartScene();
-        BeginRecordingOrReplay(scene);
-        _host.Start(scene);
 
         float fixedStep = _opt.FixedStep > 0 ? _opt.FixedStep : _opt.Frames > 0 ? GameHost.DefaultFrameTime : 0f;
         bool focused = true;
@@ -85,7 +93,11 @@ public sealed class GameWindow : IDisposable, IGameView
             _host.Step(dt);
             _recorder?.EndFrame();
             Replayer?.Check();
-            if (_frame == 1) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+            if (_frame == 1)
+            {
+                _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+                LaunchClock.Mark("first frame shown");
+            }
             // F9: the run so far as a replay in the data directory, for a bug report.
             if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
             if (LastFrame) break;
@@ -102,7 +114,11 @@ public sealed class GameWindow : IDisposable, IGameView
         return 0;
     }
 
-    /// <summary>Opens the window and what lives with it (sound, textures, fonts). False when no window can be had.</summary>
+    /// <summary>
+    /// Opens the window and what lives with it (sound, textures, fonts), and starts the game's first scene. False
+    /// when no window can be had. Only the window's own work (the GL context is this thread's) is done here; the
+    /// rest runs on other threads meanwhile, and is joined before the first frame.
+    /// </summary>
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -119,12 +135,29 @@ public sealed class GameWindow : IDisposable, IGameView
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(scripted ? 0 : 60);
-        _sound = new SoundPlayer(_host.Audio);
-        _host.World.Screen.Grabber = Grab;
+        LaunchClock.Mark("window");
+        _building.Join();
+        var screen = WindowScreen();
+        // The sound device and the first scene, while this thread makes the atlas and the letters' first face.
+        var starting = new SideWork("first scene", () => StartGame(screen));
         _renderer.Load();
-        UpdateScreen();
-        _host.Attach(this);
+        LaunchClock.Mark("fonts and atlas");
+        starting.Join();
         return true;
+    }
+
+    /// <summary>The sound device, the screen, the recording and the first scene, in the order the game expects them.</summary>
+    private void StartGame((int w, int h, float dpi) screen)
+    {
+        _sound = new SoundPlayer(_host.Audio);
+        LaunchClock.Mark("sound");
+        _host.World.Screen.Grabber = Grab;
+        ApplyScreen(screen);
+        _host.Attach(this);
+        var scene = StartScene();
+        BeginRecordingOrReplay(scene);
+        _host.Start(scene);
+        LaunchClock.Mark("scene");
     }
 
     /// <summary>The scene asked for; a build without the game's scenes shows the gallery instead.</summary>
@@ -185,13 +218,21 @@ public sealed class GameWindow : IDisposable, IGameView
     void IGameView.Draw()
     {
         _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_frame == 1) LaunchClock.Mark("first update");
         _sound!.Update();
         Raylib.BeginDrawing();
+        if (!_drawnOnce) FirstFrame.Prepare(_host.World, _renderer);
         _renderer.Draw();
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            _renderer.Textures.DropPrepared();
+        }
         _ads.Draw();
         bool hand = _renderer.PointerOverButton;
         if (hand != _handCursor) { Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default); _handCursor = hand; }
         Rlgl.DrawRenderBatchActive(); // the frame is complete in the back buffer from here
+        if (_frame == 1) LaunchClock.Mark("first drawing");
         // Routines waiting for the end of the frame run after this, so a capture sees the finished frame.
         _drawn = true;
     }
@@ -210,11 +251,18 @@ public sealed class GameWindow : IDisposable, IGameView
         _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
     }
 
-    private void UpdateScreen()
+    private void UpdateScreen() => ApplyScreen(WindowScreen());
+
+    /// <summary>The window's size and pixel density as the game's screen gives them.</summary>
+    private static (int w, int h, float dpi) WindowScreen()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float scale = Raylib.GetWindowScaleDPI().X;
-        float dpi = 96f * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * (float.IsFinite(scale) && scale > 0 ? scale : 1f));
+    }
+
+    private void ApplyScreen((int w, int h, float dpi) screen)
+    {
+        var (w, h, dpi) = screen;
         var s = _host.World.Screen;
         if (s.width != w || s.height != h || MathF.Abs(s.dpi - dpi) > 0.01f) _host.SetScreen(w, h, dpi);
     }
@@ -366,10 +414,13 @@ public sealed class GameWindow : IDisposable, IGameView
 
     public void Dispose()
     {
+        // The host may still be in the making (no window could be opened), or have failed to be made.
+        try { _building.Join(); }
+        catch (Exception) { }
         _recorder?.Dispose();
-        _host.Dispose();
+        _host?.Dispose();
         if (!_windowOpen) return;
-        _renderer.Unload();
+        _renderer?.Unload();
         _sound?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;

@@ -24,20 +24,23 @@ public sealed class SoundPlayer : IDisposable
     public SoundPlayer(AudioService audio)
     {
         _audio = audio;
-        try
+        lock (RaylibLog.Gate)
         {
-            QuietAlsa();
-            // Whether there is a sound device is said below in one line; the audio library's own account of its
-            // search for one stays out of the console.
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            Raylib.InitAudioDevice();
-            _ready = Raylib.IsAudioDeviceReady();
+            try
+            {
+                QuietAlsa();
+                // Whether there is a sound device is said below in one line; the audio library's own account of its
+                // search for one stays out of the console.
+                Raylib.SetTraceLogLevel(TraceLogLevel.None);
+                Raylib.InitAudioDevice();
+                _ready = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _ready = false;
+            }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _ready = false;
-        }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!_ready) ConsoleLog.Note("no sound device; playing in silence");
         _audio.Play += OnPlay;
     }

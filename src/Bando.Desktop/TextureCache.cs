@@ -104,7 +104,27 @@ public sealed class TextureCache
         }
     }
 
-    private SheetTextures Build(SpriteSheet sheet)
+    /// <summary>A sheet's frames in a grid with a clear pixel around each, colours multiplied by opacity.</summary>
+    private sealed record Block(Pixels Pixels, Rectangle[] Cells);
+
+    /// <summary>Sheets whose pixels were made ahead (Prepare) and are waiting for their first use.</summary>
+    private readonly Dictionary<SpriteSheet, Block> _prepared = new();
+
+    /// <summary>
+    /// Makes a sheet's pixels ahead, on another thread than the one that draws, so that its first use only uploads
+    /// them. Nothing else of the cache may be used meanwhile, and the sheets must not change.
+    /// </summary>
+    public void Prepare(SpriteRef sprite)
+    {
+        if (!_res.TrySheet(sprite.Sheet, out var sheet) || _sheets.ContainsKey(sheet) || _prepared.ContainsKey(sheet)) return;
+        if (MakeBlock(sheet) is { } block) _prepared[sheet] = block;
+    }
+
+    /// <summary>Lets go of the pixels made ahead that were not used after all.</summary>
+    public void DropPrepared() => _prepared.Clear();
+
+    /// <summary>The sheet's block of frames; null when it is too large for one texture.</summary>
+    private static Block? MakeBlock(SpriteSheet sheet)
     {
         int count = Math.Max(1, sheet.Count);
         int fw = Math.Max(1, sheet.FrameWidth), fh = Math.Max(1, sheet.FrameHeight);
@@ -113,12 +133,7 @@ public sealed class TextureCache
         int cols = Math.Max(1, Math.Min(count, Math.Min(Math.Max(1, 4096 / cw), (int)Math.Ceiling(Math.Sqrt(count * (double)ch / cw)))));
         int rows = (count + cols - 1) / cols;
         int bw = cols * cw, bh = rows * ch;
-        if (bw > 4096 || bh > 4096) return new SheetTextures { Single = new Texture2D?[count] };
-
-        int ax = 0, ay = 0;
-        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasSide * TextTop / 6
-            && _packer.Place(bw, bh, out ax, out ay);
-        if (!packed) { ax = 0; ay = 0; }
+        if (bw > 4096 || bh > 4096) return null;
         var block = new Pixels(bw, bh);
         var cells = new Rectangle[count];
         for (int i = 0; i < count; i++)
@@ -128,15 +143,33 @@ public sealed class TextureCache
             int w = Math.Min(px.Width, fw), h = Math.Min(px.Height, fh);
             for (int y = 0; y < h; y++)
                 Buffer.BlockCopy(px.Data, y * px.Width * 4, block.Data, ((y0 + y) * block.Width + x0) * 4, w * 4);
-            cells[i] = new Rectangle(ax + x0, ay + y0, w, h);
+            cells[i] = new Rectangle(x0, y0, w, h);
         }
         Premultiply(block.Data);
+        return new Block(block, cells);
+    }
+
+    private SheetTextures Build(SpriteSheet sheet)
+    {
+        if (!_prepared.Remove(sheet, out var block)) block = MakeBlock(sheet);
+        if (block == null) return new SheetTextures { Single = new Texture2D?[Math.Max(1, sheet.Count)] };
+        int bw = block.Pixels.Width, bh = block.Pixels.Height;
+        int ax = 0, ay = 0;
+        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasSide * TextTop / 6
+            && _packer.Place(bw, bh, out ax, out ay);
+        if (!packed) { ax = 0; ay = 0; }
+        var cells = new Rectangle[block.Cells.Length];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var c = block.Cells[i];
+            cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
+        }
         if (packed)
         {
-            Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, bw, bh), block.Data);
+            Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, bw, bh), block.Pixels.Data);
             return new SheetTextures { Cells = cells };
         }
-        return new SheetTextures { Own = Upload(block), Cells = cells };
+        return new SheetTextures { Own = Upload(block.Pixels), Cells = cells };
     }
 
     /// <summary>Colour times opacity, in place (RGBA bytes).</summary>
@@ -190,6 +223,7 @@ public sealed class TextureCache
                     if (t is { } tex) Raylib.UnloadTexture(tex);
         }
         _sheets.Clear();
+        _prepared.Clear();
         if (_haveAtlas)
         {
             Raylib.SetShapesTexture(default, default);

@@ -15,7 +15,7 @@ public abstract class EggsGenBase : Behaviour
     /// <summary>Colour numbers as tile names, so naming a tile never builds a new string.</summary>
     internal static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
-    public List<GameObject> tileBank = new();
+    public List<GameObject> tileBank = new(EggGrid.Count);
     /// <summary>The shot egg once the scene has started (made from <see cref="shooting_ball_template"/>).</summary>
     public GameObject? shooting_ball;
     /// <summary>The next egg once the scene has started (made from <see cref="pre_shooting_ball_template"/>).</summary>

@@ -15,6 +15,7 @@ public class bomb_explotion : MazeBomb
     public static GameObject? instances;
 
     protected override void MakeInstance() => FirstWins(ref instances);
+    protected override void DropInstance() => LetGo(ref instances);
 
     protected override List<GameObject>? BoardTiles => gen_stone.instances?.tileBank;
     protected override MazeLevelController? Level => GamePlay_manager.instances;

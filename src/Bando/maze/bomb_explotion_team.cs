@@ -14,7 +14,7 @@ public class bomb_explotion_team : MazeBomb
     protected override MazePlayer? Player => player_action.instances;
     protected override bool counts_against_player => false;
 
-    protected override void OnPlaced(int c, int r) => Log("xx = " + c + " yy = " + r + " index = " + index);
+    protected override void OnPlaced(int c, int r) => Log($"xx = {c} yy = {r} index = {index}");
 
     protected override void ClearCell(GameObject cell, MazeLevelController? gm)
     {
@@ -28,7 +28,7 @@ public class bomb_explotion_team : MazeBomb
     public override void OnContact(GameObject other)
     {
         if (other.Tag != "explo") return;
-        Log("bomb col tag = " + other.Tag);
+        Log($"bomb col tag = {other.Tag}");
         Log("col");
         ChainFrom(other);
     }

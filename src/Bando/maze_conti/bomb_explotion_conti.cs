@@ -13,12 +13,13 @@ public class bomb_explotion_conti : MazeBomb
     public static GameObject? instances;
 
     protected override void MakeInstance() => FirstWins(ref instances);
+    protected override void DropInstance() => LetGo(ref instances);
 
     protected override List<GameObject>? BoardTiles => gen_stone_conti.instances?.tileBank;
     protected override MazeLevelController? Level => GamePlay_manager_conti.instances;
     protected override MazePlayer? Player => player_action_conti.instances;
 
-    protected override void OnPlaced(int c, int r) => Log("xx = " + c + " yy = " + r + " index = " + index);
+    protected override void OnPlaced(int c, int r) => Log($"xx = {c} yy = {r} index = {index}");
 
     protected override void WhileTicking() => MakeCellSolid(keepStone: false);
 
@@ -38,7 +39,7 @@ public class bomb_explotion_conti : MazeBomb
 
     public override void OnContact(GameObject other)
     {
-        Log("bomb col tag = " + other.Tag);
+        Log($"bomb col tag = {other.Tag}");
         if (other.Tag == "explo") Log("col");
         ChainFrom(other);
     }

@@ -19,11 +19,11 @@ public class brick_manager_conti : MazeTile
 
     protected override bool Blasted(GameObject other)
     {
-        Log("bick col tag = " + other.Tag);
+        Log($"bick col tag = {other.Tag}");
         return false;
     }
 
-    protected override void OnBrickBreaks(string name) => Log("brick name = " + name);
+    protected override void OnBrickBreaks(string name) => Log($"brick name = {name}");
 
     protected override void Touched()
     {

@@ -47,7 +47,7 @@ public class enemy_move_conti : MazeEnemy
 
     public override void OnContact(GameObject other)
     {
-        Log("enemy - col tag = " + other.Tag);
+        Log($"enemy - col tag = {other.Tag}");
         base.OnContact(other);
     }
 
@@ -69,7 +69,7 @@ public class enemy_move_conti : MazeEnemy
 
     void Jump(Vector3 to, string text, float coordinate)
     {
-        Log(text + coordinate + " " + (xx != 0 ? xx : yy));
+        Log($"{text}{coordinate} {(xx != 0 ? xx : yy)}");
         target = to;
         GameObject.Position = to;
     }
@@ -90,7 +90,7 @@ public class enemy_move_conti : MazeEnemy
                 if (pass_brick)
                 {
                     var n = tileBank[i].Name ?? "";
-                    Log(" o.name.Substring(0,13) = " + (n.Length > 13 ? n.Substring(0, 13) : n));
+                    Log($" o.name.Substring(0,13) = {n.AsSpan(0, Math.Min(n.Length, 13))}");
                 }
                 root = new Vector3((int)(x1 + 0.5f), (int)(y1 + 0.5f), 0);
                 GameObject.Position = root;

@@ -44,7 +44,7 @@ public class player_action_conti : MazePlayer
     protected override void OnFingerLift()
     {
         press_status = false;
-        Log("speed = " + speed);
+        Log($"speed = {speed}");
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public class player_action_conti : MazePlayer
             case Dir.Up:
                 if (y + 0.3f < rows) return false;
                 to = new Vector3(Trunc(x + 0.3f), 0, 0);
-                Log("pos nex = " + Trunc(x + 0.3f));
+                Log($"pos nex = {Trunc(x + 0.3f)}");
                 break;
             case Dir.Down:
                 if (y > 0.3f) return false;
@@ -85,11 +85,11 @@ public class player_action_conti : MazePlayer
     public override void DatBomb()
     {
         if (!BombCell(out int c, out int r, out var tile)) return;
-        Log("dat bom " + c + " - " + r + " " + tile.Name);
+        Log($"dat bom {c} - {r} {tile.Name}");
         if (tile.Active) return;
         var gm = GamePlay_manager_conti.instances;
         if (gm == null) return;
-        Log("bom_max " + gm.bom_max);
+        Log($"bom_max {gm.bom_max}");
         if (gm.bomb_count >= gm.bom_max) return;
         if (bomb_ani == null) return;
         // The bomb goes on the very cell just found free (halfway between two cells the nearest even one), so

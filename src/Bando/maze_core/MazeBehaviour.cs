@@ -19,6 +19,12 @@ public abstract class MazeBehaviour : Behaviour
         if (slot == null || slot.Destroyed) slot = GameObject;
     }
 
+    /// <summary>Empties the slot as this object goes, when it holds it (a gone object may be made new for another).</summary>
+    protected void LetGo(ref GameObject? slot)
+    {
+        if (slot == GameObject) slot = null;
+    }
+
     /// <summary>The same for a slot that holds the behaviour itself.</summary>
     protected static void FirstWins<T>(ref T? slot, T me) where T : Behaviour
     {

@@ -42,6 +42,9 @@ public abstract class MazeBomb : MazeBehaviour
     /// <summary>Makes this bomb's object its class's single instance where the mode keeps one.</summary>
     protected virtual void MakeInstance() { }
 
+    /// <summary>Gives the single-instance slot up as the bomb goes: nothing holds a gone bomb (its object is reused).</summary>
+    protected virtual void DropInstance() { }
+
     /// <summary>What the bomb does to its cell while it ticks.</summary>
     protected virtual void WhileTicking() { }
 
@@ -107,6 +110,8 @@ public abstract class MazeBomb : MazeBehaviour
     }
 
     public override void OnContact(GameObject other) => ChainFrom(other);
+
+    public override void OnDestroyed() => DropInstance();
 
     /// <summary>The centre piece and the arms up, down, right and left, each through floor and plain bricks.</summary>
     protected void Blast(Vector3 pos, int len)

@@ -1,8 +1,12 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Bando.Platform;
 
 /// <summary>
 /// Reads a small file the game keeps (preferences, settings) without trusting what sits under its name: a
-/// directory, a link to a device or to nothing, or a file past the size limit is refused without being read whole.
+/// directory, a link to a device or to nothing, a named pipe, or a file past the size limit is refused without
+/// being read whole (a pipe is never waited on).
 /// </summary>
 public static class SmallFile
 {
@@ -30,7 +34,10 @@ public static class SmallFile
             }
             else if (!info.Exists) return false;
             if (info.Length > maxBytes) { why = $"it is larger than {maxBytes / 1024} KiB"; return false; }
-            var read = ReadAtMost(path, maxBytes);
+            using var fs = OpenWithoutWaiting(path);
+            // A plain file can be sought in; a pipe or a socket under the file's name cannot.
+            if (!fs.CanSeek) { why = "it is not a plain file"; return false; }
+            var read = ReadAtMost(fs, maxBytes);
             if (read == null) { why = $"it holds more than {maxBytes / 1024} KiB"; return false; }
             bytes = read;
             return true;
@@ -48,10 +55,29 @@ public static class SmallFile
         (full.StartsWith("/dev/", StringComparison.Ordinal) || full.StartsWith("/proc/", StringComparison.Ordinal) ||
          full.StartsWith("/sys/", StringComparison.Ordinal));
 
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (read no further than that).</summary>
-    private static byte[]? ReadAtMost(string path, int limit)
+    /// <summary>
+    /// Opens the file for reading. On Unix opening a named pipe waits for a writer, for ever if none comes, so the
+    /// file is opened without waiting there; reading a plain file is the same either way.
+    /// </summary>
+    private static FileStream OpenWithoutWaiting(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, then the BSDs and macOS
+        int closeOnExec = OperatingSystem.IsLinux() ? 0x80000 : 0x1000000; // O_CLOEXEC
+        int fd = UnixOpen(path, nonBlocking | closeOnExec); // O_RDONLY is 0
+        if (fd < 0) throw new IOException($"the file could not be opened (error {Marshal.GetLastPInvokeError()})");
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try { return new FileStream(handle, FileAccess.Read, 1); }
+        catch { handle.Dispose(); throw; }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (read no further than that).</summary>
+    private static byte[]? ReadAtMost(FileStream fs, int limit)
+    {
         var buf = new byte[Math.Min(limit + 1, 64 * 1024)];
         int n = 0;
         while (true)

@@ -55,7 +55,7 @@ public sealed class BandoPlayContiScene : SceneBuilder
         {
             go.SortingOrder = MazeBoardParts.BlastOrder;
             go.Animation = res.LoadAnimation("maze_brick_break");
-        });
+        }) { Reuse = true };
         var stone = TileTemplate("stone", res, 0, brickAnim);
         var brick = TileTemplate("brick", res, 1, brickAnim);
         var brickOff = TileTemplate("brick_off", res, 2, brickAnim);

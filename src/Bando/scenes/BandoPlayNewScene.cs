@@ -25,15 +25,15 @@ public sealed class BandoPlayNewScene : SceneBuilder
             go.SortingOrder = MazeBoardParts.BombOrder;
             go.Animation = res.LoadAnimation("maze_marker");
             go.AddBehaviour<bomb_explotion_new>();
-        });
+        }) { Reuse = true };
         var piece = new Template("boom_new_ani", go =>
         {
             go.Tag = "explo";
-            go.Shape = new BoxShape(MazeBoardParts.PieceSize, MazeBoardParts.PieceSize);
+            go.Shape = MazeBoardParts.PieceShape;
             go.SortingOrder = MazeBoardParts.BlastOrder;
             go.Animation = res.LoadAnimation("boom_new_ani");
             go.AddBehaviour<boom_xung_quanh>();
-        });
+        }) { Reuse = true };
 
         player_action_new p = null!;
         w.Create("player", go =>

@@ -93,29 +93,32 @@ public static class BubbleSceneParts
 
     public sealed record EggTemplates(Template tile, Template shot, Template next);
 
+    private static readonly ContactShape TileShape = new CircleShape(0.6f);
+
     /// <summary>The templates of a grid tile, the shot egg (carrying the mode's shot) and the next egg.</summary>
     public static EggTemplates Templates<TShot>() where TShot : ShootingBase, new()
     {
+        var breaking = new SpriteRef("egg_break", 0);
         var boom = new Template("ball_boom_anim", go =>
         {
             go.Animation = "egg_break_anim";
-            go.Sprite = new SpriteRef("egg_break", 0);
+            go.Sprite = breaking;
             go.SortingOrder = 16;
             go.AddBehaviour<eggBreak>();
-        });
+        }) { Reuse = true };
         var falling = new Template("ball_fall_spawner", go =>
         {
             go.SortingOrder = 14;
             go.AddBehaviour<falling_body>();
             go.AddBehaviour<ball_fall_destroy>();
-        });
+        }) { Reuse = true };
         var tile = new Template("ballTile", go =>
         {
             go.Tag = "ball";
             go.SortingOrder = 10;
-            go.Shape = new CircleShape(0.6f);
+            go.Shape = TileShape;
             go.StaticBody = true;
-        });
+        }) { Reuse = true };
         var shot = new Template("shooting_ball", go =>
         {
             go.SortingOrder = 12;

@@ -64,7 +64,7 @@ public static class MazeBoardParts
         {
             go.SortingOrder = BlastOrder;
             go.Animation = res.LoadAnimation("maze_brick_break");
-        });
+        }) { Reuse = true };
         parts.Stone = TileTemplate("stone", w, "block_stone", 0, parts.BrickAnim);
         parts.Brick = TileTemplate("brick", w, "block_fruit", 21, parts.BrickAnim);
         parts.BrickOff = TileTemplate("brick_off", w, "maze_floor", 0, parts.BrickAnim);
@@ -147,25 +147,31 @@ public static class MazeBoardParts
         PieceTemplate("giua_anim", "maze_blast_centre", res), PieceTemplate("ngang_anim", "maze_blast_middle", res),
         PieceTemplate("ngon_anim", "maze_blast_end", res), PieceTemplate("add_anim", "maze_blast_stop", res), brickAnim);
 
+    /// <summary>The body of a blast piece (shared: a shape never changes).</summary>
+    public static readonly ContactShape PieceShape = new BoxShape(PieceSize, PieceSize);
+    private static readonly ContactShape BombShape = new BoxShape(BombSize, BombSize);
+
+    // Pieces and bombs come and go all through play: their objects are kept and made new (nothing holds one once
+    // it is gone).
     private static Template PieceTemplate(string name, string anim, ResourceStore res) =>
         new(name, go =>
         {
             go.Tag = "explo";
-            go.Shape = new BoxShape(PieceSize, PieceSize);
+            go.Shape = PieceShape;
             go.SortingOrder = BlastOrder;
             go.Animation = res.LoadAnimation(anim);
-        });
+        }) { Reuse = true };
 
     /// <summary>A bomb of the given kind with its blast pieces.</summary>
     public static Template BombTemplate<T>(string name, ResourceStore res, BlastPieces p) where T : MazeBomb, new() =>
         new(name, go =>
         {
             // Not tagged "explo": dropping a bomb must not kill the player, and bombs must not set each other off.
-            go.Shape = new BoxShape(BombSize, BombSize);
+            go.Shape = BombShape;
             go.StaticBody = true;
             go.SortingOrder = BombOrder;
             go.Animation = res.LoadAnimation("maze_bomb");
             var b = go.AddBehaviour<T>();
             b.giua_anim = p.Giua; b.ngang_anim = p.Ngang; b.ngon_anim = p.Ngon; b.add_anim = p.Add; b.brick_anim = p.BrickAnim;
-        });
+        }) { Reuse = true };
 }

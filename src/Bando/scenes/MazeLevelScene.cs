@@ -53,7 +53,7 @@ internal static class MazeLevelScene
         {
             go.SortingOrder = MazeBoardParts.EnemyOrder + 1;
             go.Animation = res.LoadAnimation("maze_enemy_die");
-        });
+        }) { Reuse = true };
         var enemies = new Template[5];
         for (int k = 0; k < 5; k++)
         {

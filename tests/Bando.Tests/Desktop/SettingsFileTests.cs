@@ -79,6 +79,16 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_settings_costs_one_line_without_waiting_on_it()
+    {
+        using var dir = new TempDir();
+        if (!NamedPipe.TryMake(Path.Combine(dir.Path, DesktopOptions.SettingsFileName))) return;
+        var o = NamedPipe.WithoutWaiting(() => DesktopOptions.Parse(new[] { "--data-dir", dir.Path }));
+        Assert.Contains("not a plain file", Assert.Single(o.Errors));
+        AssertSane(o);
+    }
+
+    [Fact]
     public void Random_and_truncated_settings_files_never_throw_and_leave_every_option_valid()
     {
         var names = new[]

@@ -108,6 +108,20 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_file_is_damaged_without_waiting_on_it_and_saving_replaces_it()
+    {
+        if (!NamedPipe.TryMake(PrefsPath)) return;
+        var log = new GameLog();
+        using var s = NamedPipe.WithoutWaiting(() => new PreferenceStore(_dir.Path, log));
+        Assert.Single(log.Lines, l => l.Contains("damaged") && l.Contains("not a plain file"));
+        s.SetInt("max_level", 2);
+        s.Flush();
+        Assert.Equal(SaveProblem.None, s.Problem);
+        using var again = new PreferenceStore(_dir.Path, new GameLog());
+        Assert.Equal(2, again.GetInt("max_level"));
+    }
+
+    [Fact]
     public void Loading_never_throws_over_random_and_truncated_files_and_saving_then_works()
     {
         // A store as the game leaves it, then cut at many lengths, bytes changed, and pure noise.

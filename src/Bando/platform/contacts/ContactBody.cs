@@ -10,6 +10,8 @@ internal sealed class ContactBody
 {
     /// <summary>The object whose body this is (a body is handed to another object once its own is gone).</summary>
     public GameObject Go = null!;
+    /// <summary>Where the body is in the contact system's list of bodies.</summary>
+    public int Index;
     public Vector2 Min, Max, Center;
     /// <summary>Greater than 0 for circles.</summary>
     public float Radius;

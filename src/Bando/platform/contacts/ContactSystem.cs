@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Bando.Platform;
@@ -49,8 +50,31 @@ internal sealed class ContactSystem
         b.Go = go;
         b.Placed = false;
         go._body = b;
+        b.Index = _bodies.Count;
         _bodies.Add(b);
         StaticVersion++;
+    }
+
+    /// <summary>
+    /// A body whose object has gone, let go at once rather than at the next detection: its object is about to be
+    /// made again (a kept object), and the new object's body must start as a new one does.
+    /// </summary>
+    public void Release(ContactBody b)
+    {
+        if (b.Placed) Unplace(b);
+        RemoveAt(b.Index);
+        if (b.Go._body == b) b.Go._body = null;
+        b.Go = null!;
+        b.PlacedShape = null;
+        _spare.Push(b);
+    }
+
+    private void RemoveAt(int i)
+    {
+        var last = _bodies[^1];
+        _bodies[i] = last;
+        last.Index = i;
+        _bodies.RemoveAt(_bodies.Count - 1);
     }
 
     /// <summary>A scene load: pairs that touched before it are forgotten.</summary>
@@ -70,6 +94,8 @@ internal sealed class ContactSystem
     }
 
     /// <summary>Brings the grid up to date (when anything may have changed) and measures the moving bodies.</summary>
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherMovers(bool recheck)
     {
         _movers.Clear();
@@ -80,8 +106,7 @@ internal sealed class ContactSystem
             if (go.Destroyed || go.Shape == null)
             {
                 if (b.Placed) Unplace(b);
-                _bodies[i] = _bodies[^1];
-                _bodies.RemoveAt(_bodies.Count - 1);
+                RemoveAt(i);
                 if (go._body == b) go._body = null;
                 b.Go = null!;
                 b.PlacedShape = null;
@@ -142,6 +167,8 @@ internal sealed class ContactSystem
                 if (_grid.TryGetValue(Key(x, y), out var list)) list.Remove(b);
     }
 
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         _now.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bando.Platform;
 
 /// <summary>Advances every playing animation by the frame's scaled time and shows its current picture.</summary>
@@ -6,6 +7,8 @@ internal sealed class Animator
     private readonly ResourceStore _resources;
     public Animator(ResourceStore resources) { _resources = resources; }
 
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(List<GameObject> objects, float dt)
     {
         foreach (var go in objects)

@@ -26,6 +26,11 @@ public sealed class HostOptions
     /// app cannot end itself (the headless host, a phone) nothing asks to quit.
     /// </summary>
     public bool CanQuit { get; set; }
+    /// <summary>
+    /// Gone objects of reusable templates are kept and made new (see <see cref="Template.Reuse"/>). Off, every
+    /// object is made anew: the game plays exactly the same either way, only with more garbage.
+    /// </summary>
+    public bool ReuseObjects { get; set; } = true;
 
     /// <summary>
     /// Settings the game itself defines, one object of each kind. The engine only carries them from whoever

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bando.Platform;
 
 /// <summary>
@@ -50,6 +51,10 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Every started, enabled behaviour on a shown object that is not being removed, in creation order.</summary>
+    // The per-frame loops (this one, the animator, the contacts, the removals, the interface pass) are compiled
+    // fully optimised at their first call instead of being taken from the precompiled image, whose code calls
+    // list enumerators and type tests out of line: the first frames of a process then run as fast as later ones.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunUpdates(List<Behaviour> behaviours)
     {
         int n = behaviours.Count;

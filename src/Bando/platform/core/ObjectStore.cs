@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Buffers;
 
@@ -19,6 +20,10 @@ internal sealed class ObjectStore
     private readonly Stack<List<GameObject>> _spareBatches = new();
     private long _order;
     private bool _destroyDirty;
+    // Objects of reusable templates that are gone, to be made new for the next template's object.
+    private readonly Stack<GameObject> _spare = new();
+    /// <summary>At most this many gone objects are kept; the rest go to the collector.</summary>
+    public const int MaxSpare = 1024;
 
     public ObjectStore(World world, ErrorPolicy errors, Lifecycle lifecycle)
     {
@@ -39,11 +44,32 @@ internal sealed class ObjectStore
 
     /// <summary>How many objects have been made so far (the bench tells frames that make objects apart).</summary>
     public long Made { get; private set; }
+    /// <summary>How many of those were kept objects made new (<see cref="Template.Reuse"/>).</summary>
+    public long Reused { get; private set; }
+    /// <summary>Gone objects kept for reuse just now.</summary>
+    public int SpareCount => _spare.Count;
 
-    public GameObject CreateRaw(string name)
+    public GameObject CreateRaw(string name) => Add(new GameObject(_world, name));
+
+    /// <summary>A template's object before its build: a kept one made new when the template allows it.</summary>
+    private GameObject CreateFor(Template template)
+    {
+        if (!template.Reuse || !_world.Options.ReuseObjects) return CreateRaw(template.Name);
+        GameObject go;
+        if (_spare.Count > 0)
+        {
+            go = _spare.Pop();
+            go.Renew(template.Name);
+            Reused++;
+        }
+        else go = new GameObject(_world, template.Name);
+        go._reusable = true;
+        return Add(go);
+    }
+
+    private GameObject Add(GameObject go)
     {
         Made++;
-        var go = new GameObject(_world, name);
         _objects.Add(go);
         _batch?.Add(go);
         TreeChanged();
@@ -135,7 +161,7 @@ internal sealed class ObjectStore
         var mine = BeginBatch();
         try
         {
-            var go = CreateRaw(template.Name);
+            var go = CreateFor(template);
             go.Position = position;
             go.RotationZ = rotationZ;
             template.Build(go);
@@ -194,6 +220,8 @@ internal sealed class ObjectStore
     }
 
     /// <summary>Removes the objects whose time has come. True when any went.</summary>
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool DestroyDue(double now)
     {
         if (!_destroyDirty) return false;
@@ -240,9 +268,17 @@ internal sealed class ObjectStore
         go.SetParent(null);
     }
 
+    /// <summary>Drops what is gone from the lists; gone objects of reusable templates are kept for reuse.</summary>
     public void Compact()
     {
-        _objects.RemoveAll(static o => o.Destroyed);
+        int w = 0;
+        for (int r = 0; r < _objects.Count; r++)
+        {
+            var go = _objects[r];
+            if (!go.Destroyed) { _objects[w++] = go; continue; }
+            if (go._reusable && _spare.Count < MaxSpare) _spare.Push(go);
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
         _behaviours.RemoveAll(static b => b.GameObject.Destroyed);
     }
 

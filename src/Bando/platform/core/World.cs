@@ -80,6 +80,8 @@ public sealed class World
     public ErrorPolicy Errors { get; }
     public string SceneName => _scenes.SceneName;
     public string? PendingScene => _scenes.Pending;
+    /// <summary>How many scene loads have run in this world (the first scene's included).</summary>
+    public long ScenesLoaded { get; private set; }
     /// <summary>Set when the game asks to end the app; the window closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
     /// <summary>The game asks to end the app (a headless host only records it).</summary>
@@ -152,6 +154,7 @@ public sealed class World
 
     internal void LoadSceneNow(string name)
     {
+        ScenesLoaded++;
         _scenes.TakePending();
         _store.DestroyForSceneLoad();
         Compact();

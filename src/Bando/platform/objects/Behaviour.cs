@@ -44,6 +44,8 @@ public abstract class Behaviour
     public virtual void OnDestroyed() { }
 
     public void Log(string line) => World.Log.Write(line);
+    /// <summary>A line with parts (<c>Log($"xx = {c}")</c>): a line logged before is not built again as a new string.</summary>
+    public void Log(ref GameLog.Line line) => World.Log.Write(ref line);
 
     public GameObject Instantiate(Template template, System.Numerics.Vector3 position) =>
         World.Instantiate(template, position, template.RotationZ);

@@ -25,7 +25,52 @@ public sealed class GameObject
         Id = Interlocked.Increment(ref _nextId);
     }
 
-    public long Id { get; }
+    /// <summary>
+    /// Made from a template whose objects are kept once gone (<see cref="Template.Reuse"/>): at the frame's
+    /// clean-up this object goes to the world's spare objects instead of the collector.
+    /// </summary>
+    internal bool _reusable;
+
+    /// <summary>
+    /// A spare object made new: everything as the constructor leaves it, with a new id (so it sorts, draws and
+    /// touches as an object made now). It has no behaviour, shape, child or parent; its body, if the contact
+    /// system still held one, is let go first.
+    /// </summary>
+    internal void Renew(string name)
+    {
+        if (_body != null) World.Contacts.Release(_body);
+        Id = Interlocked.Increment(ref _nextId);
+        Name = name;
+        Tag = "Untagged";
+        _behaviours.Clear();
+        _children = NoChildren;
+        _createdDone = false;
+        _destroyAt = double.NaN;
+        _active = true;
+        _text = null;
+        Destroyed = false;
+        _animSet = null;
+        SurvivesSceneLoad = false;
+        _position = default;
+        Scale = Vector3.One;
+        _rotationZ = 0f;
+        Sprite = null;
+        Color = Rgba.White;
+        DrawHeight = 0f;
+        FlipX = false;
+        SortingOrder = 0;
+        _animation = null;
+        _animState = null;
+        AnimTime = 0f;
+        AnimSpeed = 1f;
+        FontSize = 24;
+        _shape = null;
+        _staticBody = false;
+        _reusable = false;
+        Parent = null;
+    }
+
+    public long Id { get; private set; }
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

@@ -44,8 +44,8 @@ public sealed class RunRecorder : IRunObserver, IDisposable
             // What the game has set so far goes to disk off the frame: put it there before reading the file.
             host.Prefs.Flush();
             var path = Path.Combine(o.DataDir, PreferenceStore.FileName);
-            try { if (File.Exists(path) && new FileInfo(path).Length <= 1 << 20) prefs = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (SmallFile.TryRead(path, 1 << 20, out var bytes, out _))
+                prefs = new System.Text.UTF8Encoding(false, false).GetString(bytes);
         }
         return new RunHeader
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Drawing;
 using System.Numerics;
 
@@ -84,6 +85,8 @@ public sealed class ImmediateGui
     }
 
     /// <summary>Runs every interface step of the frame (the world calls it once the frame's steps have run).</summary>
+    // Every frame: optimised at its first call (see Lifecycle.RunUpdates).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunPass()
     {
         _building.Clear();

@@ -17,7 +17,17 @@ public sealed class UiSystem
     private float _dragStartOffset;
     private bool _dragging;
 
-    internal UiSystem(World w) { _w = w; }
+    internal UiSystem(World w)
+    {
+        _w = w;
+        _pressDown = () => _pressed!.PressDown();
+        _release = () => _releasing!.Release(click: _releaseClicks);
+    }
+
+    // What a press and a release call, made once (a pointer event makes no delegate).
+    private readonly Action _pressDown, _release;
+    private UiButton? _releasing;
+    private bool _releaseClicks;
 
     public UiButton? Focus { get; set; }
     /// <summary>The arrow keys move the focus (menus). Off in scenes where the arrows walk the player.</summary>
@@ -165,7 +175,7 @@ public sealed class UiSystem
                 _dragStartOffset = _dragScroll?.Offset ?? 0;
                 _dragging = false;
                 _pressed = HitButton(pos);
-                if (_pressed != null) _w.Guard(_pressed.PressDown, _pressed, "button press");
+                if (_pressed != null) _w.Guard(_pressDown, _pressed, "button press");
             }
             else
             {
@@ -173,7 +183,12 @@ public sealed class UiSystem
                 var p = _pressed;
                 _pressed = null;
                 if (p != null && !p.GameObject.Destroyed)
-                    _w.Guard(() => p.Release(click: hit == p && !_dragging), p, "button release");
+                {
+                    _releasing = p;
+                    _releaseClicks = hit == p && !_dragging;
+                    try { _w.Guard(_release, p, "button release"); }
+                    finally { _releasing = null; }
+                }
                 _dragScroll = null;
                 _dragging = false;
             }
