@@ -20,7 +20,12 @@ public sealed class AdOverlay
     private readonly Renderer _r;
     private bool _pressedClose, _pressedAction;
 
-    public AdOverlay(World world, Renderer renderer) { _w = world; _r = renderer; }
+    public AdOverlay(World world, Renderer renderer)
+    {
+        _w = world;
+        _r = renderer;
+        renderer.Adverts = this;
+    }
 
     private float Scale => MathF.Max(0.5f, MathF.Min(_w.Screen.width / 1280f, _w.Screen.height / 720f));
 
@@ -105,12 +110,30 @@ public sealed class AdOverlay
         }
     }
 
+    /// <summary>
+    /// Draws the adverts over the frame. The renderer they were made with draws them itself, as its frame's top
+    /// layer (so a still banner can be kept with the rest): then this does nothing.
+    /// </summary>
     public void Draw()
+    {
+        if (_r.Adverts != this) DrawLayer();
+    }
+
+    /// <summary>The banners, the notice of an opened one, and an advert covering the screen, each an item of the frame's list.</summary>
+    internal void DrawLayer()
     {
         DrawBanners();
         var ad = _w.Ads.Showing;
-        if (ad != null) DrawFullScreen(ad);
+        if (ad != null)
+        {
+            Pen.Into?.Begin(LayerKey - 2);
+            DrawFullScreen(ad);
+            Pen.Into?.End();
+        }
     }
+
+    /// <summary>The keys of the adverts' items in the frame's list (those of the world and interface are not negative).</summary>
+    private const long LayerKey = -16;
 
     /// <summary>The banners' OPEN buttons as last drawn.</summary>
     private readonly List<(BannerView banner, Rectangle open)> _openButtons = new();
@@ -174,16 +197,18 @@ public sealed class AdOverlay
     {
         float s = Scale;
         _openButtons.Clear();
+        long key = LayerKey;
         foreach (var b in _w.Ads.Banners)
         {
             if (b.Destroyed || !b.Loaded || !b.Visible) continue;
+            Pen.Into?.Begin(--key - 2);
             float h = MathF.Max(16, b.GetHeightInPixels());
             float w = b.Size == AdSize.SmartBanner ? _w.Screen.width : MathF.Min(_w.Screen.width, 320 * _w.Screen.dpi / 160f);
             float x = (_w.Screen.width - w) / 2;
             float y = b.Position == AdPosition.Top ? 0 : _w.Screen.height - h;
             var r = new Rectangle(x, y, w, h);
-            Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new Color(250, 250, 252, 255), new Color(222, 226, 236, 255));
-            Raylib.DrawRectangle((int)r.X, b.Position == AdPosition.Top ? (int)(r.Y + r.Height - 2) : (int)r.Y, (int)r.Width, 2, new Color(170, 176, 190, 255));
+            Pen.GradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new Color(250, 250, 252, 255), new Color(222, 226, 236, 255));
+            Pen.Rect((int)r.X, b.Position == AdPosition.Top ? (int)(r.Y + r.Height - 2) : (int)r.Y, (int)r.Width, 2, new Color(170, 176, 190, 255));
             float fs = MathF.Min(h * 0.42f, 30 * s);
             var badge = new Rectangle(r.X + 10 * s, r.Y + (h - fs * 1.2f) / 2, fs * 1.8f, fs * 1.2f);
             Skin.Rounded(badge, 4 * s, new Color(255, 184, 28, 255));
@@ -199,7 +224,9 @@ public sealed class AdOverlay
                 _openButtons.Add((b, cta));
             }
         }
+        Pen.Into?.Begin(LayerKey - 1);
         DrawNotice();
+        Pen.Into?.End();
     }
 
     private void DrawFullScreen(ShowingAd ad)
@@ -207,14 +234,14 @@ public sealed class AdOverlay
         float s = Scale;
         float W = _w.Screen.width, H = _w.Screen.height;
         var t = (float)_w.Time.unscaledTime;
-        Raylib.DrawRectangleGradientEx(new Rectangle(0, 0, W, H), new Color(24, 18, 64, 255), new Color(10, 40, 80, 255),
+        Pen.GradientEx(new Rectangle(0, 0, W, H), new Color(24, 18, 64, 255), new Color(10, 40, 80, 255),
             new Color(18, 90, 120, 255), new Color(70, 20, 90, 255));
         // Drifting bubbles so the advert looks alive.
         for (int i = 0; i < 14; i++)
         {
             float px = (i * 97.3f % 13f) / 13f * W;
             float py = H - ((t * (18 + i * 3) + i * 151) % (H + 200)) + 100;
-            Raylib.DrawCircleV(new Vector2(px, py), (18 + i % 5 * 9) * s, Skin.Ink(new Color(255, 255, 255, 18 + i % 4 * 6)));
+            Pen.Circle(new Vector2(px, py), (18 + i % 5 * 9) * s, Skin.Ink(new Color(255, 255, 255, 18 + i % 4 * 6)));
         }
         var card = Card(s);
         Skin.Window(card, s, new Color(52, 36, 110, 255), new Color(255, 214, 102, 255));
@@ -247,8 +274,8 @@ public sealed class AdOverlay
         {
             float left = InterstitialCloseDelay - ad.Elapsed;
             var c = new Vector2(W - 48 * s, 48 * s);
-            Raylib.DrawCircleV(c, 26 * s, Skin.Ink(new Color(0, 0, 0, 110)));
-            Raylib.DrawRing(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, Skin.Ink(new Color(255, 255, 255, 220)));
+            Pen.Circle(c, 26 * s, Skin.Ink(new Color(0, 0, 0, 110)));
+            Pen.Ring(c, 22 * s, 26 * s, -90, -90 + 360 * (ad.Elapsed / InterstitialCloseDelay), 32, Skin.Ink(new Color(255, 255, 255, 220)));
             _r.DrawText($"{MathF.Ceiling(left):0}", new Rectangle(c.X - 26 * s, c.Y - 26 * s, 52 * s, 52 * s), 24 * s, Color.White, TextAlign.Center, false);
         }
 
@@ -266,12 +293,12 @@ public sealed class AdOverlay
             else
             {
                 var c = new Vector2(cr.X + cr.Width / 2, cr.Y + cr.Height / 2);
-                Raylib.DrawCircleV(c + new Vector2(0, 3 * s), cr.Width / 2, Skin.Ink(new Color(0, 0, 0, 90)));
-                Raylib.DrawCircleV(c, cr.Width / 2, hover ? new Color(255, 255, 255, 255) : new Color(235, 235, 242, 255));
+                Pen.Circle(c + new Vector2(0, 3 * s), cr.Width / 2, Skin.Ink(new Color(0, 0, 0, 90)));
+                Pen.Circle(c, cr.Width / 2, hover ? new Color(255, 255, 255, 255) : new Color(235, 235, 242, 255));
                 float k = cr.Width * 0.2f;
                 var ink = new Color(40, 40, 60, 255);
-                Raylib.DrawLineEx(c - new Vector2(k, k), c + new Vector2(k, k), MathF.Max(2, 4 * s), ink);
-                Raylib.DrawLineEx(c + new Vector2(-k, k), c + new Vector2(k, -k), MathF.Max(2, 4 * s), ink);
+                Pen.Line(c - new Vector2(k, k), c + new Vector2(k, k), MathF.Max(2, 4 * s), ink);
+                Pen.Line(c + new Vector2(-k, k), c + new Vector2(k, -k), MathF.Max(2, 4 * s), ink);
                 if (rewarded)
                     _r.DrawText("Close now: no reward", new Rectangle(cr.X - 280 * s, cr.Y, 270 * s, cr.Height), 18 * s,
                         new Color(230, 230, 240, 220), TextAlign.Right, true);

@@ -8,12 +8,14 @@ namespace Bando.Desktop;
 /// picture from screenshots: --scene DesktopCacheProbe at 640 × 480). One world unit is 48 pixels, the world
 /// origin the middle of the screen. A 7 × 5 floor of grey cells, with red blocks on the cells of the middle row;
 /// at frame ChangeAt the block at x = -2 is taken away, the one at x = 0 is moved up a cell and the one at x = 2
-/// turns green. A white outlined caption sits at the top all along.
+/// turns green. A white outlined caption sits at the top all along. Over the board's bottom right corner lies a
+/// see-through sunken panel, below the board a button whose caption changes at ChangeAt; from frame MoveFrom a
+/// turning block slides along the row under the blocks, beneath the panel.
 /// </summary>
 public sealed class CacheProbeScene : SceneBuilder
 {
     public const string Name = "DesktopCacheProbe";
-    public const int ChangeAt = 60;
+    public const int ChangeAt = 60, MoveFrom = 100;
     public static void Register() => World.RegisterScene(Name, typeof(CacheProbeScene));
 
     public static readonly Rgba Background = new(10, 20, 30), Floor = new(90, 90, 90), Block = new(220, 30, 30), Changed = new(30, 200, 60);
@@ -33,7 +35,8 @@ public sealed class CacheProbeScene : SceneBuilder
         var gone = Cell(w, "gone", 1, -2, 0, 10);
         var moved = Cell(w, "moved", 1, 0, 0, 10);
         var turned = Cell(w, "turned", 1, 2, 0, 10);
-        w.Create("changes", go => go.AddBehaviour(new Changes(gone, moved, turned)));
+        var slider = Cell(w, "slider", 1, -4, -1, 5);
+        slider.Active = false;
 
         var canvas = w.Create("Canvas", go =>
         {
@@ -45,20 +48,47 @@ public sealed class CacheProbeScene : SceneBuilder
         caption.AddBehaviour(new UiLabel { TextColor = Rgba.White, Outline = true });
         caption.Text = "Kept";
         caption.FontSize = 40;
+
+        var panel = canvas.AddChild("panel");
+        panel.AddBehaviour(new UiRect { AnchoredPosition = new Vector2(176, -72), Size = new Vector2(150, 90) });
+        panel.AddBehaviour<UiPanel>().Style = PanelStyle.Inset;
+        var button = canvas.AddChild("button");
+        button.AddBehaviour(new UiRect { AnchoredPosition = new Vector2(-200, -190), Size = new Vector2(140, 40) });
+        var face = button.AddBehaviour<UiButton>();
+        face.Face = new Rgba(90, 160, 255);
+        var label = button.AddChild("label");
+        label.AddBehaviour<UiRect>().Stretch = true;
+        label.AddBehaviour<UiLabel>();
+        label.Text = "Go";
+        label.FontSize = 24;
+        face.Caption = label;
+        w.Create("changes", go => go.AddBehaviour(new Changes(gone, moved, turned, slider, label)));
     }
 
     private sealed class Changes : Behaviour
     {
-        private readonly GameObject _gone, _moved, _turned;
+        private readonly GameObject _gone, _moved, _turned, _slider, _label;
         private int _frame;
-        public Changes(GameObject gone, GameObject moved, GameObject turned) { _gone = gone; _moved = moved; _turned = turned; }
+
+        public Changes(GameObject gone, GameObject moved, GameObject turned, GameObject slider, GameObject label)
+        {
+            _gone = gone; _moved = moved; _turned = turned; _slider = slider; _label = label;
+        }
 
         public override void OnUpdate()
         {
-            if (++_frame != ChangeAt) return;
+            ++_frame;
+            if (_frame >= MoveFrom)
+            {
+                _slider.Active = true;
+                _slider.Position += new Vector3(0.1f, 0, 0);
+                _slider.RotationZ += 7;
+            }
+            if (_frame != ChangeAt) return;
             _gone.Active = false;
             _moved.Position += new Vector3(0, 1, 0);
             _turned.Sprite = new SpriteRef("cache_probe", 2);
+            _label.Text = "Gone";
         }
     }
 

@@ -36,26 +36,51 @@ public sealed class Renderer
 
     public void Unload()
     {
-        _board.Unload();
+        if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1")
+            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it");
+        _picture.Unload();
         _texts.Clear();
         Textures.Unload();
         Fonts.Unload();
     }
 
+    /// <summary>The adverts drawn as the frame's top layer (set by the overlay made with this renderer).</summary>
+    public AdOverlay? Adverts { get; internal set; }
+
+    /// <summary>BANDO_DRAW_AFRESH=1 draws every frame whole, without the kept picture (to compare the two).</summary>
+    private static readonly bool Afresh = Environment.GetEnvironmentVariable("BANDO_DRAW_AFRESH") == "1";
+
     private readonly record struct WorldItem(int Order, long Id, int Kind, GameObject Go, LineRenderer? Line);
+
+    // Keys of the frame's items: a sprite, the lines and the interface element of an object, the adverts below zero.
+    private static long SpriteKey(GameObject go) => go.Id * 4;
+    private static long LinesKey(GameObject go) => go.Id * 4 + 1;
+    private static long ElementKey(GameObject go) => go.Id * 4 + 2;
 
     public void Draw()
     {
         var cam = _w.MainCamera;
         Skin.BeginInk();
-        Raylib.ClearBackground(Skin.C(cam?.Background ?? new Rgba(20, 24, 40)));
-        try { DrawWorld(cam); }
-        catch (Exception ex) { Report("the world", ex); }
-        try { DrawUi(); }
+        var list = _picture.Begin((int)_w.Screen.width, (int)_w.Screen.height);
+        Pen.Into = list;
+        try
+        {
+            try { DrawWorld(cam); }
+            catch (Exception ex) { Report("the world", ex); }
+            list.End();
+            try { DrawUi(); }
+            catch (Exception ex) { Report("the interface", ex); }
+            list.End();
+            try { Adverts?.DrawLayer(); }
+            catch (Exception ex) { Report("the adverts", ex); }
+            list.End();
+        }
+        finally { Pen.Into = null; }
+        try { _picture.Draw(Skin.C(cam?.Background ?? new Rgba(20, 24, 40)), keep: !Afresh); }
         catch (Exception ex)
         {
             Raylib.EndScissorMode();
-            Report("the interface", ex);
+            Report("the frame", ex);
         }
         // Texts drawn the long way in this frame and the last go into the cache for the frames to come.
         try { _texts.Fill(Textures, _drawPasses); }
@@ -73,10 +98,9 @@ public sealed class Renderer
 
     // ---------------- the world ----------------
 
-    private readonly List<BoardLayer.Piece> _pieces = new();
-    private readonly List<LineRenderer?> _pieceLines = new();
-    private readonly BoardLayer _board = new();
+    private readonly StillPicture _picture = new();
 
+    /// <summary>The world's sprites and lines in sorting order, each an item of the frame's list.</summary>
     private void DrawWorld(Platform.Camera? cam)
     {
         _items.Clear();
@@ -94,53 +118,41 @@ public sealed class Renderer
         float sw = _w.Screen.width, sh = _w.Screen.height;
         float ppu = cam?.PixelsPerUnit ?? sh / 10f;
         float roll = cam?.GameObject.RotationZ ?? 0f;
-        _pieces.Clear();
-        _pieceLines.Clear();
+        var list = Pen.Into!;
         foreach (var it in _items)
         {
             if (it.Kind == 0)
             {
-                if (!Quad(it.Go, cam, ppu, roll, sw, sh, out var q)) continue;
-                _pieces.Add(new BoardLayer.Piece { Key = it.Id * 2, Order = it.Order, Quad = q });
-                _pieceLines.Add(null);
+                list.Begin(SpriteKey(it.Go));
+                Sprite(it.Go, cam, ppu, roll, sw, sh);
             }
             else
             {
-                _pieces.Add(new BoardLayer.Piece { Key = it.Id * 2 + 1, Order = it.Order, IsLine = true });
-                _pieceLines.Add(it.Line);
+                list.Begin(LinesKey(it.Go));
+                DrawLine(it.Line!, cam, ppu);
             }
         }
-        // The still part of the board comes from its picture; what moves is drawn over it.
-        var camPos = cam?.GameObject.Position ?? Vector3.Zero;
-        long view = HashCode.Combine(camPos, ppu, roll, sw, sh, cam?.Background ?? default);
-        int done = _board.Draw(_pieces, (int)sw, (int)sh, view, Skin.C(cam?.Background ?? new Rgba(20, 24, 40)));
-        for (int i = done; i < _pieces.Count; i++)
-        {
-            if (_pieceLines[i] is { } line) DrawLine(line, cam, ppu);
-            else _pieces[i].Quad.Draw();
-        }
+        list.End();
     }
 
     private Vector2 ToScreen(Platform.Camera? cam, Vector3 p) =>
         cam?.WorldToScreen(p) ?? new Vector2(_w.Screen.width / 2f + p.X * _w.Screen.height / 10f, _w.Screen.height / 2f - p.Y * _w.Screen.height / 10f);
 
-    /// <summary>Where and how an object's sprite is drawn; false when it is not (no picture, too small, off screen).</summary>
-    private bool Quad(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh, out WorldQuad quad)
+    /// <summary>An object's sprite where the camera shows it (nothing without a picture, too small or off screen).</summary>
+    private void Sprite(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh)
     {
-        quad = default;
-        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return false;
+        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return;
         var size = go.DrawnSize(src.Width, src.Height, sheet.PixelsPerUnit) * ppu;
         float w = size.X, h = size.Y;
-        if (w < 0.01f || h < 0.01f) return false;
+        if (w < 0.01f || h < 0.01f) return;
         var c = ToScreen(cam, go.Position);
         float reach = (w + h);
-        if (c.X < -reach || c.Y < -reach || c.X > sw + reach || c.Y > sh + reach) return false;
+        if (c.X < -reach || c.Y < -reach || c.X > sw + reach || c.Y > sh + reach) return;
         bool flipX = go.FlipX ^ (go.Scale.X < 0);
         bool flipY = go.Scale.Y < 0;
         if (flipX) src.Width = -src.Width;
         if (flipY) src.Height = -src.Height;
-        quad = new WorldQuad(tex, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.Ink(Skin.C(go.Color)));
-        return true;
+        Pen.Texture(tex, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.Ink(Skin.C(go.Color)));
     }
 
     private void DrawLine(LineRenderer lr, Platform.Camera? cam, float ppu)
@@ -149,10 +161,9 @@ public sealed class Renderer
         var b = ToScreen(cam, lr.End);
         float width = MathF.Max(1f, lr.Width * ppu);
         var color = Skin.Ink(Skin.C(lr.Color));
-        DrawStats.Use(Raylib.GetShapesTexture().Id, 1);
         if (lr.Dash <= 0)
         {
-            Raylib.DrawLineEx(a, b, width, color);
+            Pen.Line(a, b, width, color);
             return;
         }
         float len = Vector2.Distance(a, b);
@@ -163,7 +174,7 @@ public sealed class Renderer
         for (float t = 0; t < len && guard < 4000; t += dash * 2, guard++)
         {
             float e = MathF.Min(len, t + dash);
-            Raylib.DrawLineEx(a + dir * t, a + dir * e, width, color);
+            Pen.Line(a + dir * t, a + dir * e, width, color);
         }
     }
 
@@ -181,13 +192,13 @@ public sealed class Renderer
         return _w.Ui.ButtonAt(new System.Numerics.Vector2(m.X, m.Y));
     }
 
+    /// <summary>The interface canvases in their drawing order, each element an item of the frame's list in its clip.</summary>
     private void DrawUi()
     {
         _hovered = Hovered();
         var order = _w.Ui.DrawOrder();
         var full = new RectangleF(0, 0, _w.Screen.width, _w.Screen.height);
-        bool scissor = false;
-        RectangleF current = full;
+        var list = Pen.Into!;
         foreach (var (go, canvas) in order)
         {
             var rect = go.GetBehaviour<UiRect>();
@@ -199,22 +210,17 @@ public sealed class Renderer
             var reach = rect.ScreenRect;
             reach.Inflate(32 * canvas.ScaleFactor + 8, 32 * canvas.ScaleFactor + 8);
             if (seen.Width < 1 || seen.Height < 1 || !seen.IntersectsWith(reach)) continue;
-            if (clip != current)
+            PixelBox? scissor = null;
+            if (clip != full)
             {
-                if (scissor) { Raylib.EndScissorMode(); DrawStats.Break(); }
-                scissor = clip != full;
-                current = clip;
-                if (scissor)
-                {
-                    DrawStats.Break();
-                    if (clip.Width < 1 || clip.Height < 1) { Raylib.BeginScissorMode(0, 0, 0, 0); }
-                    else Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-                }
+                if (clip.Width < 1 || clip.Height < 1) continue;
+                int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+                scissor = new PixelBox(x, y, x + (int)MathF.Ceiling(clip.Width), y + (int)MathF.Ceiling(clip.Height));
             }
-            if (scissor && (clip.Width < 1 || clip.Height < 1)) continue;
+            list.Begin(ElementKey(go), scissor);
             DrawElement(go, rect, canvas);
         }
-        if (scissor) { Raylib.EndScissorMode(); DrawStats.Break(); }
+        list.End();
     }
 
     private void DrawElement(GameObject go, UiRect rect, UiCanvas canvas)
@@ -301,8 +307,7 @@ public sealed class Renderer
             float w = src.Width * k, h = src.Height * k;
             dst = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
         }
-        DrawStats.Use(tex.Id);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Skin.Ink(tint));
+        Pen.Texture(tex, src, dst, Vector2.Zero, 0, Skin.Ink(tint));
     }
 
     private void DrawButton(GameObject go, UiButton b, bool hasImage, Rectangle r, float s)
@@ -364,7 +369,7 @@ public sealed class Renderer
             };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
             if (line.Length > 0 && !_texts.TryDraw(Textures, TextCache.KeyOf(line, size, color, outline), p, lw))
-                DrawPasses(line, p, size, color, outline);
+                DrawPasses(line, p, size, color, outline, lw);
             y += lineH;
         }
     }
@@ -386,26 +391,28 @@ public sealed class Renderer
     }
 
     private readonly TextCache _texts = new();
-    private Action<string, Vector2, float, Color, bool>? _drawPassesCache;
-    private Action<string, Vector2, float, Color, bool> _drawPasses => _drawPassesCache ??= DrawPasses;
+    private Action<string, Vector2, float, Color, bool, float>? _drawPassesCache;
+    private Action<string, Vector2, float, Color, bool, float> _drawPasses => _drawPassesCache ??= DrawPasses;
 
     /// <summary>
-    /// A line of text the long way, its letters' top left at p: a dark outline of eight copies around it and a
-    /// shadow below (or a soft shadow alone), then the letters.
+    /// A line of text the long way, its letters' top left at p (width: its measured width): a dark outline of eight
+    /// copies around it and a shadow below (or a soft shadow alone), then the letters.
     /// </summary>
-    private void DrawPasses(string line, Vector2 p, float size, Color color, bool outline)
+    private void DrawPasses(string line, Vector2 p, float size, Color color, bool outline, float width)
     {
         float o = MathF.Max(1f, size / 16f);
         var dark = new Color((byte)(color.R / 8), (byte)(color.G / 8), (byte)(color.B / 10 + 10), (byte)(color.A * 0.85f));
+        var font = Fonts.Get(size, out float s);
+        float spacing = Fonts.Spacing(s);
         if (outline)
         {
             for (int dx = -1; dx <= 1; dx++)
                 for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) Fonts.Draw(line, p + new Vector2(dx * o, dy * o), size, dark);
-            Fonts.Draw(line, p + new Vector2(0, o * 1.6f), size, Skin.Alpha(dark, 140));
+                    if (dx != 0 || dy != 0) Pen.Text(font, line, p + new Vector2(dx * o, dy * o), s, spacing, Skin.Ink(dark), width);
+            Pen.Text(font, line, p + new Vector2(0, o * 1.6f), s, spacing, Skin.Ink(Skin.Alpha(dark, 140)), width);
         }
-        else Fonts.Draw(line, p + new Vector2(o * 0.8f, o * 1.2f), size, new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f)));
-        Fonts.Draw(line, p, size, color);
+        else Pen.Text(font, line, p + new Vector2(o * 0.8f, o * 1.2f), s, spacing, Skin.Ink(new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f))), width);
+        Pen.Text(font, line, p, s, spacing, Skin.Ink(color), width);
     }
 
     private string[] Wrap(string text, float size, float width)

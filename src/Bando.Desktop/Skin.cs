@@ -53,8 +53,7 @@ public static class Skin
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
-        DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleRounded(r, roundness, Segments, Ink(c));
+        Pen.Rounded(r, roundness, Segments, Ink(c));
     }
 
     public static void RoundedLines(Rectangle r, float radius, float thick, Color c)
@@ -62,8 +61,7 @@ public static class Skin
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0 || thick <= 0) return;
         float m = MathF.Min(r.Width, r.Height);
         float roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
-        DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments, thick, Ink(c));
+        Pen.RoundedLines(r, roundness, Segments, thick, Ink(c));
     }
 
     /// <summary>A rounded rectangle shaded from top to bottom.</summary>
@@ -78,8 +76,7 @@ public static class Skin
         }
         Rounded(new Rectangle(r.X, r.Y, r.Width, 2 * radius), radius, top);
         Rounded(new Rectangle(r.X, r.Y + r.Height - 2 * radius, r.Width, 2 * radius), radius, bottom);
-        DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y + radius), (int)MathF.Round(r.Width),
+        Pen.GradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y + radius), (int)MathF.Round(r.Width),
             (int)MathF.Round(r.Height - 2 * radius), Ink(top), Ink(bottom));
     }
 
@@ -101,7 +98,7 @@ public static class Skin
         float sheenH = MathF.Min(inner.Height * 0.22f, 48 * s);
         float innerRad = MathF.Max(1, rad - bw);
         if (sheenH > 4 && inner.Width > 2 * innerRad)
-            Raylib.DrawRectangleGradientV((int)(inner.X + innerRad * 0.6f), (int)(inner.Y + 2 * s), (int)(inner.Width - 1.2f * innerRad),
+            Pen.GradientV((int)(inner.X + innerRad * 0.6f), (int)(inner.Y + 2 * s), (int)(inner.Width - 1.2f * innerRad),
                 (int)sheenH, Ink(C(255, 255, 255, 34 * fill.A / 255)), Ink(C(255, 255, 255, 0)));
     }
 
@@ -119,8 +116,7 @@ public static class Skin
     public static void Veil(Rectangle r, Color fill)
     {
         var c = C(fill.R / 6, fill.G / 6, fill.B / 6, 170 * fill.A / 255);
-        DrawStats.Use(Raylib.GetShapesTexture().Id);
-        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), Ink(c), Ink(Alpha(c, 215)));
+        Pen.GradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), Ink(c), Ink(Alpha(c, 215)));
     }
 
     /// <summary>The drawn face of a button: a raised, glossy, rounded key that sinks when pressed.</summary>

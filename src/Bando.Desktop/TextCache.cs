@@ -50,8 +50,7 @@ public sealed class TextCache
         {
             var src = new Rectangle(e.X, TextureCache.AtlasSide - e.Y - e.Height, e.Width, -e.Height);
             var dst = new Rectangle(p.X - e.PadX, p.Y - e.PadY, e.Width, e.Height);
-            DrawStats.Use(textures.Atlas.Texture.Id);
-            Raylib.DrawTexturePro(textures.Atlas.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Pen.Texture(textures.Atlas.Texture, src, dst, Vector2.Zero, 0, Color.White);
             return true;
         }
         if (_frame >= _pausedUntil && _missedBefore.Contains(key) && _missedNow.Add(key)) _wanted.Add(new Wanted(key, width));
@@ -61,9 +60,9 @@ public sealed class TextCache
 
     /// <summary>
     /// After the frame's texts: draws the lines wanted into the atlas with draw (the long way, letters' top left
-    /// at the given point). Call with no clipping rectangle in force.
+    /// at the given point, then its width). Call with no clipping rectangle in force.
     /// </summary>
-    public void Fill(TextureCache textures, Action<string, Vector2, float, Color, bool> draw)
+    public void Fill(TextureCache textures, Action<string, Vector2, float, Color, bool, float> draw)
     {
         _frame++;
         (_missedBefore, _missedNow) = (_missedNow, _missedBefore);
@@ -91,7 +90,7 @@ public sealed class TextCache
             Raylib.BeginScissorMode(x, y, w, h);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             var c = new Color((byte)(k.Color >> 24), (byte)(k.Color >> 16), (byte)(k.Color >> 8), (byte)k.Color);
-            draw(k.Text, new Vector2(x + padX, y + padY), k.Size, c, k.Outline);
+            draw(k.Text, new Vector2(x + padX, y + padY), k.Size, c, k.Outline, want.Width);
             Raylib.EndScissorMode();
             _entries[k] = new Entry(x, y, w, h, padX, padY);
         }

@@ -128,12 +128,15 @@ public abstract class MazeEnemy : MazeBehaviour
         }
     }
 
-    static readonly Dictionary<(string, string), string> _names = new();
+    // Keyed by name, then by direction: a key of two strings would have its comparer made at run time and
+    // compiled by the JIT during the first board (about a millisecond); string keys are precompiled.
+    static readonly Dictionary<string, Dictionary<string, string>> _names = new();
 
     /// <summary>"zombies_k" and a direction letter joined, made once per pair.</summary>
     protected static string third_skin_name(string pre, string post)
     {
-        if (!_names.TryGetValue((pre, post), out var n)) _names[(pre, post)] = n = pre + "_" + post;
+        if (!_names.TryGetValue(pre, out var byPost)) _names[pre] = byPost = new();
+        if (!byPost.TryGetValue(post, out var n)) byPost[post] = n = pre + "_" + post;
         return n;
     }
 

@@ -58,4 +58,49 @@ public class DrawingCacheTests
             for (int c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(fresh.px[i + c] - kept.px[i + c]));
         Assert.True(worst <= 2, $"the kept frame differs from the fresh one by up to {worst} in a colour channel");
     }
+
+    /// <summary>
+    /// The probe at a frame, with its picture kept or with every frame drawn whole (BANDO_DRAW_AFRESH), in fixed
+    /// steps; and how many of the last frame's items came from the kept picture.
+    /// </summary>
+    private static ((int w, int h, byte[] px) shot, int kept) Probe(TempDir dir, int frames, string keys, bool afresh)
+    {
+        var shot = Path.Combine(dir.Path, $"probe{frames}{(afresh ? "afresh" : "kept")}.png");
+        var env = new Dictionary<string, string> { ["BANDO_DRAW_STATS"] = "1", ["BANDO_DRAW_AFRESH"] = afresh ? "1" : "0" };
+        var args = new List<string> { "--scene", "DesktopCacheProbe", "--frames", frames.ToString(), "--fixed-step", "0.016667",
+            "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "640", "--height", "480" };
+        if (keys.Length > 0) args.AddRange(new[] { "--keys", keys });
+        var (code, output) = WindowTests.RunWindowWith(env, args.ToArray());
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"took (\d+) items from the kept picture");
+        Assert.True(m.Success, "no drawing figures:\n" + output);
+        return (PngReader.Read(File.ReadAllBytes(shot)), int.Parse(m.Groups[1].Value));
+    }
+
+    // Frame 50: the board, the panel, the button and the caption all still. 62: just after blocks went, moved and
+    // changed and the button's caption changed. 160: a turning block sliding under the blocks' row and beneath the
+    // see-through panel. 175: the window made larger at frame 120, then the slider still moving.
+    [WindowTheory]
+    [InlineData(50, "")]
+    [InlineData(62, "")]
+    [InlineData(160, "")]
+    [InlineData(175, "120:size=800x600")]
+    public void A_frame_drawn_over_its_kept_picture_is_the_frame_drawn_whole(int frames, string keys)
+    {
+        using var dir = new TempDir();
+        var (kept, fromPicture) = Probe(dir, frames, keys, afresh: false);
+        var (whole, none) = Probe(dir, frames, keys, afresh: true);
+        Assert.True(fromPicture >= 30, $"only {fromPicture} items came from the kept picture");
+        Assert.Equal(0, none);
+        Assert.Equal((whole.w, whole.h), (kept.w, kept.h));
+        int differing = 0, worst = 0;
+        for (int i = 0; i < whole.px.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(whole.px[i + c] - kept.px[i + c]));
+            if (d > 1) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
+    }
 }

@@ -1,0 +1,263 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>The drawing calls the window makes, as raylib is given them.</summary>
+public enum DrawOp
+{
+    Texture, Rounded, RoundedLines, GradientV, GradientEx, Rect, Text, Line, Circle, Ring,
+}
+
+/// <summary>
+/// One drawing call with its arguments, colours as blended (already multiplied by opacity). Plain data, so two
+/// calls compare as their bytes; the text of a Text call is kept beside it in the list.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct DrawCmd
+{
+    public DrawOp Op;
+    public int Segments;
+    public Texture2D Texture;
+    public Font Font;
+    /// <summary>Texture: the source; shapes: their rectangle.</summary>
+    public Rectangle A;
+    /// <summary>Texture: the destination; GradientV and Rect: x, y, width, height in whole pixels.</summary>
+    public Rectangle B;
+    /// <summary>Texture: the origin; Text: the position; Line: the start; Circle and Ring: the centre.</summary>
+    public Vector2 P;
+    /// <summary>Line: the end; Text: its width and size, for its bounds.</summary>
+    public Vector2 Q;
+    /// <summary>Texture: rotation; Rounded: roundness; Text: size; Line: thickness; Circle and Ring: radius.</summary>
+    public float F1;
+    /// <summary>RoundedLines: thickness; Text: spacing; Ring: outer radius.</summary>
+    public float F2;
+    /// <summary>Ring: the start and end angles.</summary>
+    public float F3, F4;
+    public Color C1, C2, C3, C4;
+}
+
+/// <summary>A box of whole pixels, right and bottom edges excluded.</summary>
+public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
+{
+    public bool Empty => X1 <= X0 || Y1 <= Y0;
+    public long Area => Empty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+    public bool Overlaps(in PixelBox o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    public PixelBox Clip(int w, int h) => new(Math.Max(0, X0), Math.Max(0, Y0), Math.Min(w, X1), Math.Min(h, Y1));
+    public PixelBox Clip(in PixelBox o) => new(Math.Max(o.X0, X0), Math.Max(o.Y0, Y0), Math.Min(o.X1, X1), Math.Min(o.Y1, Y1));
+    public PixelBox Union(in PixelBox o) =>
+        Empty ? o : o.Empty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    /// <summary>The whole pixels a rectangle may touch, with a pixel to spare (and grow more all round).</summary>
+    public static PixelBox Around(float x, float y, float w, float h, float grow = 0) =>
+        new((int)MathF.Floor(x - grow) - 1, (int)MathF.Floor(y - grow) - 1, (int)MathF.Ceiling(x + w + grow) + 1, (int)MathF.Ceiling(y + h + grow) + 1);
+}
+
+/// <summary>
+/// A frame's drawing as a list of items in drawing order: each a sprite of the world, an element of the interface
+/// or a part of the adverts, made of the calls that draw it, with the pixels they may touch and the clipping
+/// rectangle they are drawn in. Items are named by a key that stays the same from frame to frame, so the kept
+/// picture can tell which of them are as they were.
+/// </summary>
+public sealed class DrawList
+{
+    public struct Item
+    {
+        public long Key;
+        public int First, Count;
+        /// <summary>The pixels it may touch, inside its clip and the window.</summary>
+        public PixelBox Box;
+        public PixelBox Clip;
+        public bool Clipped;
+        /// <summary>Never kept: drawn outside any named item.</summary>
+        public bool Loose;
+        /// <summary>Set by the kept picture: drawn into it rather than onto the frame.</summary>
+        public bool Kept;
+    }
+
+    private DrawCmd[] _cmds = new DrawCmd[256];
+    private string?[] _texts = new string?[256];
+    private Item[] _items = new Item[64];
+    private int _cmdCount, _itemCount;
+    private bool _open;
+    private int _width, _height;
+
+    public int Count => _itemCount;
+    [System.Runtime.CompilerServices.IndexerName("At")]
+    public ref Item this[int i] => ref _items[i];
+
+    /// <summary>Starts a new frame's list for a window of this size.</summary>
+    public void Reset(int width, int height)
+    {
+        Array.Clear(_texts, 0, _cmdCount);
+        _cmdCount = 0;
+        _itemCount = 0;
+        _open = false;
+        _width = width;
+        _height = height;
+    }
+
+    /// <summary>Starts an item; its calls follow until End. clip, when given, is the scissor it is drawn in.</summary>
+    public void Begin(long key, PixelBox? clip = null)
+    {
+        if (_open) End();
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        var full = new PixelBox(0, 0, _width, _height);
+        _items[_itemCount] = new Item { Key = key, First = _cmdCount, Clip = clip?.Clip(full) ?? full, Clipped = clip != null };
+        _open = true;
+    }
+
+    public void End()
+    {
+        if (!_open) return;
+        _open = false;
+        ref var it = ref _items[_itemCount];
+        it.Count = _cmdCount - it.First;
+        if (it.Count == 0) return; // nothing drawn: no item
+        var box = default(PixelBox);
+        for (int i = it.First; i < _cmdCount; i++) box = box.Union(Bounds(_cmds[i]));
+        it.Box = box.Clip(it.Clip);
+        _itemCount++;
+    }
+
+    public bool Open => _open;
+
+    /// <summary>A call to add to the open item.</summary>
+    public ref DrawCmd Add(DrawOp op, string? text = null)
+    {
+        if (!_open) { Begin(long.MinValue); MarkLoose(); }
+        if (_cmdCount == _cmds.Length)
+        {
+            Array.Resize(ref _cmds, _cmds.Length * 2);
+            Array.Resize(ref _texts, _cmds.Length);
+        }
+        ref var c = ref _cmds[_cmdCount];
+        c = default;
+        c.Op = op;
+        _texts[_cmdCount] = text;
+        _cmdCount++;
+        return ref c;
+    }
+
+    /// <summary>Makes the open item one that is never kept (drawn outside any named item).</summary>
+    public void MarkLoose()
+    {
+        if (_open) _items[_itemCount].Loose = true;
+    }
+
+    /// <summary>Whether item i draws exactly what item j of other (the last frame's list) drew.</summary>
+    public bool Same(int i, DrawList other, int j)
+    {
+        ref var a = ref _items[i];
+        ref var b = ref other._items[j];
+        if (a.Count != b.Count || a.Clipped != b.Clipped || a.Clip != b.Clip || a.Box != b.Box) return false;
+        var ca = MemoryMarshal.AsBytes(_cmds.AsSpan(a.First, a.Count));
+        var cb = MemoryMarshal.AsBytes(other._cmds.AsSpan(b.First, b.Count));
+        if (!ca.SequenceEqual(cb)) return false;
+        for (int k = 0; k < a.Count; k++)
+            if (!string.Equals(_texts[a.First + k], other._texts[b.First + k], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    /// <summary>Draws item i's calls (the clip is the caller's business).</summary>
+    public void Run(int i)
+    {
+        ref var it = ref _items[i];
+        for (int k = it.First; k < it.First + it.Count; k++) Run(_cmds[k], _texts[k]);
+    }
+
+    /// <summary>Makes one call.</summary>
+    public static void Run(in DrawCmd c, string? text)
+    {
+        uint shapes = c.Op == DrawOp.Texture ? 0 : Raylib.GetShapesTexture().Id;
+        switch (c.Op)
+        {
+            case DrawOp.Texture:
+                DrawStats.Use(c.Texture.Id);
+                Raylib.DrawTexturePro(c.Texture, c.A, c.B, c.P, c.F1, c.C1);
+                break;
+            case DrawOp.Rounded:
+                DrawStats.Use(shapes);
+                Raylib.DrawRectangleRounded(c.A, c.F1, c.Segments, c.C1);
+                break;
+            case DrawOp.RoundedLines:
+                DrawStats.Use(shapes);
+                Raylib.DrawRectangleRoundedLinesEx(c.A, c.F1, c.Segments, c.F2, c.C1);
+                break;
+            case DrawOp.GradientV:
+                DrawStats.Use(shapes);
+                Raylib.DrawRectangleGradientV((int)c.B.X, (int)c.B.Y, (int)c.B.Width, (int)c.B.Height, c.C1, c.C2);
+                break;
+            case DrawOp.GradientEx:
+                DrawStats.Use(shapes);
+                Raylib.DrawRectangleGradientEx(c.A, c.C1, c.C2, c.C3, c.C4);
+                break;
+            case DrawOp.Rect:
+                DrawStats.Use(shapes);
+                Raylib.DrawRectangle((int)c.B.X, (int)c.B.Y, (int)c.B.Width, (int)c.B.Height, c.C1);
+                break;
+            case DrawOp.Text:
+                DrawStats.Use(c.Font.Texture.Id);
+                Raylib.DrawTextEx(c.Font, text ?? "", c.P, c.F1, c.F2, c.C1);
+                break;
+            case DrawOp.Line:
+                DrawStats.Use(shapes, 1);
+                Raylib.DrawLineEx(c.P, c.Q, c.F1, c.C1);
+                break;
+            case DrawOp.Circle:
+                DrawStats.Use(shapes, 1);
+                Raylib.DrawCircleV(c.P, c.F1, c.C1);
+                break;
+            case DrawOp.Ring:
+                DrawStats.Use(shapes, 1);
+                Raylib.DrawRing(c.P, c.F1, c.F2, c.F3, c.F4, c.Segments, c.C1);
+                break;
+        }
+    }
+
+    /// <summary>The whole pixels a call may touch (generous: a pixel too many costs nothing, one too few leaves a trace).</summary>
+    public static PixelBox Bounds(in DrawCmd c)
+    {
+        switch (c.Op)
+        {
+            case DrawOp.Texture:
+            {
+                var d = c.B;
+                float w = MathF.Abs(d.Width), h = MathF.Abs(d.Height);
+                if (c.F1 == 0) return PixelBox.Around(d.X - c.P.X, d.Y - c.P.Y, w, h);
+                // Turned about its position, its origin away from the top left.
+                float rad = c.F1 * (MathF.PI / 180f);
+                float rc = MathF.Cos(rad), rs = MathF.Sin(rad), ac = MathF.Abs(rc), asn = MathF.Abs(rs);
+                var centre = new Vector2(w / 2 - c.P.X, h / 2 - c.P.Y);
+                float cx = d.X + centre.X * rc - centre.Y * rs, cy = d.Y + centre.X * rs + centre.Y * rc;
+                float ex = (w * ac + h * asn) / 2, ey = (w * asn + h * ac) / 2;
+                return PixelBox.Around(cx - ex, cy - ey, 2 * ex, 2 * ey);
+            }
+            case DrawOp.Rounded:
+            case DrawOp.GradientEx:
+                return PixelBox.Around(c.A.X, c.A.Y, c.A.Width, c.A.Height);
+            case DrawOp.RoundedLines:
+                return PixelBox.Around(c.A.X, c.A.Y, c.A.Width, c.A.Height, c.F2);
+            case DrawOp.GradientV:
+            case DrawOp.Rect:
+                return PixelBox.Around(c.B.X, c.B.Y, c.B.Width, c.B.Height);
+            case DrawOp.Text:
+                // Letters may reach a little beyond their advance and below their size.
+                return PixelBox.Around(c.P.X, c.P.Y, c.Q.X, c.F1, c.F1 * 0.5f + 2);
+            case DrawOp.Line:
+            {
+                float x0 = MathF.Min(c.P.X, c.Q.X), y0 = MathF.Min(c.P.Y, c.Q.Y);
+                return PixelBox.Around(x0, y0, MathF.Abs(c.P.X - c.Q.X), MathF.Abs(c.P.Y - c.Q.Y), c.F1);
+            }
+            case DrawOp.Circle:
+                return PixelBox.Around(c.P.X - c.F1, c.P.Y - c.F1, 2 * c.F1, 2 * c.F1);
+            case DrawOp.Ring:
+            {
+                float r = MathF.Max(c.F1, c.F2);
+                return PixelBox.Around(c.P.X - r, c.P.Y - r, 2 * r, 2 * r);
+            }
+        }
+        return new PixelBox(-100000, -100000, 100000, 100000);
+    }
+}

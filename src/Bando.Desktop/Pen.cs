@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Bando.Desktop;
+
+/// <summary>
+/// Where the window's shapes, pictures and letters go: into the frame's drawing list while the renderer builds
+/// it (so the kept picture can take what stays as it was), straight to raylib otherwise. Colours are passed as
+/// they are blended (see Skin.Ink).
+/// </summary>
+public static class Pen
+{
+    /// <summary>The list being built, or null to draw at once.</summary>
+    public static DrawList? Into { get; set; }
+
+    private static ref DrawCmd Next(DrawOp op, out bool loose, string? text = null)
+    {
+        var list = Into!;
+        loose = !list.Open;
+        if (loose)
+        {
+            list.Begin(long.MinValue);
+            list.MarkLoose();
+        }
+        return ref list.Add(op, text);
+    }
+
+    private static void Done(bool loose)
+    {
+        if (loose) Into!.End();
+    }
+
+    private static void Put(in DrawCmd c, string? text = null)
+    {
+        if (Into == null) { DrawList.Run(c, text); return; }
+        ref var slot = ref Next(c.Op, out bool loose, text);
+        slot = c;
+        Done(loose);
+    }
+
+    public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+        Put(new DrawCmd { Op = DrawOp.Texture, Texture = texture, A = source, B = dest, P = origin, F1 = rotation, C1 = tint });
+
+    public static void Rounded(Rectangle r, float roundness, int segments, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.Rounded, A = r, F1 = roundness, Segments = segments, C1 = c });
+
+    public static void RoundedLines(Rectangle r, float roundness, int segments, float thick, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.RoundedLines, A = r, F1 = roundness, Segments = segments, F2 = thick, C1 = c });
+
+    public static void GradientV(int x, int y, int w, int h, Color top, Color bottom) =>
+        Put(new DrawCmd { Op = DrawOp.GradientV, B = new Rectangle(x, y, w, h), C1 = top, C2 = bottom });
+
+    public static void GradientEx(Rectangle r, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight) =>
+        Put(new DrawCmd { Op = DrawOp.GradientEx, A = r, C1 = topLeft, C2 = bottomLeft, C3 = bottomRight, C4 = topRight });
+
+    public static void Rect(int x, int y, int w, int h, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.Rect, B = new Rectangle(x, y, w, h), C1 = c });
+
+    /// <summary>Letters of a loaded font at its drawing size; width is the line's measured width (for its bounds).</summary>
+    public static void Text(Font font, string text, Vector2 pos, float size, float spacing, Color c, float width) =>
+        Put(new DrawCmd { Op = DrawOp.Text, Font = font, P = pos, F1 = size, F2 = spacing, C1 = c, Q = new Vector2(width, 0) }, text);
+
+    public static void Line(Vector2 a, Vector2 b, float thick, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.Line, P = a, Q = b, F1 = thick, C1 = c });
+
+    public static void Circle(Vector2 centre, float radius, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.Circle, P = centre, F1 = radius, C1 = c });
+
+    public static void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, Color c) =>
+        Put(new DrawCmd { Op = DrawOp.Ring, P = centre, F1 = inner, F2 = outer, F3 = start, F4 = end, Segments = segments, C1 = c });
+}
