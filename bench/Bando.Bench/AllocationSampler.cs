@@ -10,18 +10,42 @@ public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
     private volatile bool _on;
+    // The operating system's id of the thread that runs the frames, learnt from a mark it writes (0: not yet).
+    private long _frameThread;
 
-    public void Begin() => _on = true;
+    [EventSource(Name = "Bando-Bench-Frames")]
+    private sealed class Mark : EventSource
+    {
+        public static readonly Mark Log = new();
+        [Event(1)] public void FramesBegin() => WriteEvent(1);
+    }
+
+    /// <summary>Starts sampling; called on the thread that runs the frames.</summary>
+    public void Begin()
+    {
+        Mark.Log.FramesBegin();
+        _on = true;
+    }
+
     public void End() => _on = false;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
             EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC events, the allocation tick among them
+        else if (source.Name == "Bando-Bench-Frames")
+            EnableEvents(source, EventLevel.Informational);
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        if (e.EventSource.Name == "Bando-Bench-Frames")
+        {
+            Interlocked.Exchange(ref _frameThread, e.OSThreadId);
+            return;
+        }
+        long frames = Interlocked.Read(ref _frameThread);
+        if (frames != 0 && e.OSThreadId != frames) return;
         if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
         int i = e.PayloadNames!.IndexOf("TypeName");
         int a = e.PayloadNames.IndexOf("AllocationAmount64");

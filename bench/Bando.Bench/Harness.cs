@@ -45,9 +45,12 @@ public static class Harness
                 throw new InvalidOperationException($"scene \"{scenario.StartScene}\" was not reached (now in \"{host.SceneName}\")");
             scenario.Begin(host);
 
-            var results = new List<Round>();
+            var results = new List<Round>(Math.Max(1, rounds));
+            // The rounds' own tallies are made before the sampling starts, so that it sees only the game's frames.
+            var ticks = new long[frames];
+            var steady = new long[frames];
             sampler?.Begin();
-            for (int r = 0; r < Math.Max(1, rounds); r++) results.Add(Measure(scenario, host, frames, r * frames));
+            for (int r = 0; r < Math.Max(1, rounds); r++) results.Add(Measure(scenario, host, frames, r * frames, ticks, steady));
             sampler?.End();
             return new Result(scenario.Name, startupMs, startupFrames, frames, results, host.SceneName);
         }
@@ -57,12 +60,10 @@ public static class Harness
         }
     }
 
-    private static Round Measure(Scenario scenario, GameHost host, int frames, int first)
+    private static Round Measure(Scenario scenario, GameHost host, int frames, int first, long[] ticks, long[] steady)
     {
-        var ticks = new long[frames];
-        var steady = new List<long>(frames);
-        long apartBytes = 0, makingBytes = 0, madeObjects = 0, reusedObjects = 0;
-        int apart = 0, making = 0, treeChanged = 0;
+        long apartBytes = 0, makingBytes = 0, madeObjects = 0, reusedObjects = 0, steadyBytes = 0;
+        int apart = 0, making = 0, treeChanged = 0, n = 0;
         // The preferences changed since the last frame ended (by the scenario's input or during the frame) are
         // handed to the writer as this frame ends: that frame saves.
         long prefs = host.Prefs.Version;
@@ -87,7 +88,8 @@ public static class Harness
             if (loads || saves) { apart++; apartBytes += bytes; }
             else
             {
-                steady.Add(bytes);
+                steady[n++] = bytes;
+                steadyBytes += bytes;
                 long newMade = host.World.Store.Made - made, newReused = host.World.Store.Reused - reused;
                 if (newMade != 0) { making++; makingBytes += bytes; }
                 madeObjects += newMade;
@@ -97,20 +99,20 @@ public static class Harness
             scenario.Measured(host, first + i, (t1 - t0) * 1e6 / Stopwatch.Frequency, bytes);
         }
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
-        double meanBytes = steady.Count == 0 ? 0 : steady.Average();
-        int others = steady.Count - making;
-        double otherMean = others == 0 ? 0 : (steady.Sum() - makingBytes) / (double)others;
+        double meanBytes = n == 0 ? 0 : steadyBytes / (double)n;
+        int others = n - making;
+        double otherMean = others == 0 ? 0 : (steadyBytes - makingBytes) / (double)others;
         Array.Sort(ticks);
-        var sortedBytes = steady.ToArray();
-        Array.Sort(sortedBytes);
+        Array.Sort(steady, 0, n);
+        var sortedBytes = steady.AsSpan(0, n);
         double us = 1e6 / Stopwatch.Frequency;
         return new Round(Pct(ticks, 0.5) * us, Pct(ticks, 0.99) * us, (frames == 0 ? 0 : ticks[^1]) * us,
-            meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), steady.Count, apart,
+            meanBytes, Pct(sortedBytes, 0.5), Pct(sortedBytes, 0.99), n, apart,
             apart == 0 ? 0 : (double)apartBytes / apart, making, making == 0 ? 0 : (double)makingBytes / making, otherMean,
             madeObjects, reusedObjects, treeChanged, d0, d1, d2);
     }
 
-    private static long Pct(long[] sorted, double q) =>
+    private static long Pct(ReadOnlySpan<long> sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     public static void Print(Result r, TextWriter o)

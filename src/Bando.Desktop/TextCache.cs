@@ -26,8 +26,8 @@ public sealed class TextCache
     private HashSet<Key> _missedBefore = new(), _missedNow = new();
     private readonly List<Wanted> _wanted = new();
     // Drawing into the atlas counts rows from the top of the picture while uploads count them from the texture's
-    // first row, which is its bottom: the rows uploads reach from TextTop on are drawn at 0 .. AtlasSide - TextTop.
-    private readonly ShelfPacker _packer = new(TextureCache.AtlasSide, TextureCache.AtlasSide - TextureCache.TextTop);
+    // first row, which is its bottom: the rows uploads reach from TextTop on are drawn at 0 .. AtlasHeight - TextTop.
+    private readonly ShelfPacker _packer = new(TextureCache.AtlasWidth, TextureCache.AtlasHeight - TextureCache.TextTop);
     private int _frame, _lastReset = -1_000_000, _pausedUntil;
 
     public int Count => _entries.Count;
@@ -48,7 +48,7 @@ public sealed class TextCache
         if (!textures.HaveAtlas) return false;
         if (_entries.TryGetValue(key, out var e))
         {
-            var src = new Rectangle(e.X, TextureCache.AtlasSide - e.Y - e.Height, e.Width, -e.Height);
+            var src = new Rectangle(e.X, TextureCache.AtlasHeight - e.Y - e.Height, e.Width, -e.Height);
             var dst = new Rectangle(p.X - e.PadX, p.Y - e.PadY, e.Width, e.Height);
             Pen.Texture(textures.Atlas.Texture, src, dst, Vector2.Zero, 0, Color.White);
             return true;

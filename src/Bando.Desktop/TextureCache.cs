@@ -13,10 +13,13 @@ namespace Bando.Desktop;
 /// </summary>
 public sealed class TextureCache
 {
-    /// <summary>Width and height of the atlas.</summary>
-    public const int AtlasSide = 2048;
+    /// <summary>
+    /// Width and height of the atlas. Each pixel of it is memory for the whole run (4 bytes, in the GL driver), so
+    /// it is no larger than needed: the art of every scene together takes about 960 rows of the sprite part.
+    /// </summary>
+    public const int AtlasWidth = 1024, AtlasHeight = 2048;
     /// <summary>The atlas's rows from here down belong to the text cache.</summary>
-    public const int TextTop = 1280;
+    public const int TextTop = 1024;
     /// <summary>A sheet larger than this (either side, or in area a sixth of the sprite part) gets its own texture.</summary>
     private const int MaxPacked = 1024;
 
@@ -24,7 +27,7 @@ public sealed class TextureCache
     private readonly Dictionary<SpriteSheet, SheetTextures> _sheets = new();
     private RenderTexture2D _atlas;
     private bool _haveAtlas;
-    private readonly ShelfPacker _packer = new(AtlasSide, TextTop);
+    private readonly SkylinePacker _packer = new(AtlasWidth, TextTop);
 
     public TextureCache(ResourceStore res) { _res = res; }
 
@@ -49,7 +52,7 @@ public sealed class TextureCache
 
     private void MakeAtlas()
     {
-        _atlas = OffScreen.Make(AtlasSide, AtlasSide);
+        _atlas = OffScreen.Make(AtlasWidth, AtlasHeight);
         _haveAtlas = _atlas.Id != 0;
         if (!_haveAtlas) return;
         // Not cleared: each sheet's block is uploaded whole, each cached text clears its place first, and rows
@@ -155,7 +158,7 @@ public sealed class TextureCache
         if (block == null) return new SheetTextures { Single = new Texture2D?[Math.Max(1, sheet.Count)] };
         int bw = block.Pixels.Width, bh = block.Pixels.Height;
         int ax = 0, ay = 0;
-        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasSide * TextTop / 6
+        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasWidth * TextTop / 6
             && _packer.Place(bw, bh, out ax, out ay);
         if (!packed) { ax = 0; ay = 0; }
         var cells = new Rectangle[block.Cells.Length];

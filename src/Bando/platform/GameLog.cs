@@ -127,6 +127,22 @@ public sealed class GameLog
             _length += s.Length;
         }
 
+        // Whole numbers and floats, the parts the game's lines have, are written without the generic path (which
+        // boxes them until the JIT has optimised it).
+        public void AppendFormatted(int value)
+        {
+            int written;
+            while (!value.TryFormat(_chars.AsSpan(_length), out written)) Room(_chars.Length - _length + 1);
+            _length += written;
+        }
+
+        public void AppendFormatted(float value)
+        {
+            int written;
+            while (!value.TryFormat(_chars.AsSpan(_length), out written)) Room(_chars.Length - _length + 1);
+            _length += written;
+        }
+
         public void AppendFormatted<T>(T value)
         {
             if (value is ISpanFormattable)

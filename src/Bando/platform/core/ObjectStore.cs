@@ -276,7 +276,11 @@ internal sealed class ObjectStore
         {
             var go = _objects[r];
             if (!go.Destroyed) { _objects[w++] = go; continue; }
-            if (go._reusable && _spare.Count < MaxSpare) _spare.Push(go);
+            if (!go._reusable || _spare.Count >= MaxSpare) continue;
+            // A kept object lets its old behaviours go at once: they (and whatever they held, a board's tiles)
+            // are not kept alive while it waits.
+            go._behaviours.Clear();
+            _spare.Push(go);
         }
         _objects.RemoveRange(w, _objects.Count - w);
         _behaviours.RemoveAll(static b => b.GameObject.Destroyed);

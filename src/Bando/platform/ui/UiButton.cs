@@ -24,7 +24,7 @@ public sealed class UiButton : Behaviour
     {
         if (!Interactable) return;
         Pressed = true;
-        foreach (var a in _down.ToArray()) a();
+        Run(_down);
     }
 
     /// <summary>As if the pointer came up; a release that ends a press over the button is a click.</summary>
@@ -32,7 +32,7 @@ public sealed class UiButton : Behaviour
     {
         bool was = Pressed;
         Pressed = false;
-        foreach (var a in _up.ToArray()) a();
+        Run(_up);
         if (click && was && Interactable) RunClick();
     }
 
@@ -41,7 +41,15 @@ public sealed class UiButton : Behaviour
     {
         if (!Interactable) return;
         if (GameProfile.Current.ClickSound is { } sound) World.Audio.PlayOneShot(sound);
-        foreach (var a in _click.ToArray()) a();
+        Run(_click);
+    }
+
+    /// <summary>The handlers there were when the event came, in order (handlers are only ever added: one added by a
+    /// handler hears the next event).</summary>
+    private static void Run(List<Action> handlers)
+    {
+        int n = handlers.Count;
+        for (int i = 0; i < n; i++) handlers[i]();
     }
 
     public bool Shown => GameObject.ActiveInHierarchy && GameObject.GetBehaviour<UiRect>() != null;
