@@ -13,7 +13,8 @@ namespace Bando.RenderBench;
 ///   Bando.RenderBench [scene ...] [--frames N] [--warmup N] [--width W --height H]
 /// Scenes: empty; fill (the empty frame with one flat rectangle over the whole window: what one layer of
 /// pixels costs); and any frame-cost scenario (maze, maze_conti, bubble, levels, ...). Default: empty fill maze
-/// maze_conti bubble levels.
+/// maze_conti bubble levels. Besides the times, each scene's processor time a frame (all threads, the software
+/// rasteriser's included: the mean over the measured frames) and its ratio to the empty frame's.
 /// </summary>
 public static class Program
 {
@@ -54,8 +55,8 @@ public static class Program
         Raylib.SetTargetFPS(0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "render benchmark: {0} x {1}, {2} frames a scene after {3} unmeasured, frame = drawing + presenting", width, height, frames, warmup));
-        Console.WriteLine("  scene            median ms   p99 ms   x empty  issue ms   batches  switches  RSS MB  peak MB");
-        double? empty = null;
+        Console.WriteLine("  scene            median ms   p99 ms   x empty  issue ms    cpu ms  x empty   batches  switches  RSS MB  peak MB");
+        double? empty = null, emptyCpu = null;
         int failed = 0;
         foreach (var name in scenes)
         {
@@ -72,19 +73,43 @@ public static class Program
                 failed++;
                 continue;
             }
-            if (name == "empty") empty = r.Median;
+            if (name == "empty") { empty = r.Median; emptyCpu = r.Cpu; }
             var (rss, peak) = Memory();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  {0,-14} {1,9:0.000} {2,8:0.000} {3,9} {8,9:0.000} {4,9:0.0} {5,9:0.0} {6,7:0} {7,8:0}",
-                name, r.Median, r.P99, empty is { } e && e > 0 ? (r.Median / e).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-",
-                r.Batches, r.Switches, rss, peak, r.Issue));
+                "  {0,-14} {1,9:0.000} {2,8:0.000} {3,9} {8,9:0.000} {9,9:0.000} {10,8} {4,9:0.0} {5,9:0.0} {6,7:0} {7,8:0}",
+                name, r.Median, r.P99, Ratio(r.Median, empty), r.Batches, r.Switches, rss, peak, r.Issue, r.Cpu, Ratio(r.Cpu, emptyCpu)));
         }
         Raylib.CloseWindow();
         return failed == 0 ? 0 : 1;
     }
 
     /// <summary>Issue: the median time spent before presenting (the renderer's own work and raylib's batching).</summary>
-    private sealed record Result(double Median, double P99, double Batches, double Switches, double Issue = 0);
+    private sealed record Result(double Median, double P99, double Batches, double Switches, double Issue = 0, double Cpu = 0);
+
+    /// <summary>
+    /// The processor time of the whole process (every thread: the rasteriser's too) in microseconds, or -1 where
+    /// it cannot be read. On a busy machine the work a frame takes varies less than the time it waits.
+    /// </summary>
+    private static long CpuMicros()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try { return getrusage(0, out var u) == 0 ? u.User.Micros + u.Sys.Micros : -1; }
+        catch (DllNotFoundException) { return -1; }
+        catch (EntryPointNotFoundException) { return -1; }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeVal { public long Seconds, MicroSeconds; public readonly long Micros => Seconds * 1_000_000 + MicroSeconds; }
+
+    // The user and system times lead; fourteen counters follow.
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential, Size = 144)]
+    private struct RUsage { public TimeVal User, Sys; }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    private static extern int getrusage(int who, out RUsage usage);
+
+    private static string Ratio(double value, double? of) =>
+        of is { } e && e > 0 && value >= 0 ? (value / e).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-";
 
     private static double Median(long[] ticks)
     {
@@ -97,16 +122,20 @@ public static class Program
     private static Result RunEmpty(int frames, int warmup, bool fill)
     {
         var ticks = new long[frames];
+        long cpu = 0;
         for (int i = -warmup; i < frames; i++)
         {
+            long c0 = CpuMicros();
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(20, 24, 40, 255));
             if (fill) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(40, 120, 60, 255));
             Raylib.EndDrawing();
-            if (i >= 0) ticks[i] = Stopwatch.GetTimestamp() - t0;
+            if (i < 0) continue;
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            cpu += CpuMicros() - c0;
         }
-        return Summarise(ticks, 0, 0);
+        return Summarise(ticks, 0, 0) with { Cpu = cpu / 1000.0 / frames };
     }
 
     private static Result RunScenario(Scenario scenario, int frames, int warmup, int width, int height)
@@ -136,13 +165,14 @@ public static class Program
 
                 var ticks = new long[frames];
                 var issuing = new long[frames];
-                long batches = 0, switches = 0;
+                long batches = 0, switches = 0, cpu = 0;
                 for (int i = -warmup; i < frames; i++)
                 {
                     // The scenario's input runs over warm-up and measured frames alike, so the measured ones are
                     // the same frames of play as the frame-cost benchmark's first ones after the warm-up.
                     scenario.Input(host, i + warmup);
                     host.Step();
+                    long c0 = CpuMicros();
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     DrawStats.NewFrame();
@@ -153,11 +183,12 @@ public static class Program
                     Raylib.EndDrawing();
                     if (i < 0) continue;
                     ticks[i] = Stopwatch.GetTimestamp() - t0;
+                    cpu += CpuMicros() - c0;
                     issuing[i] = t1 - t0;
                     batches += b;
                     switches += s;
                 }
-                return Summarise(ticks, batches / (double)frames, switches / (double)frames) with { Issue = Median(issuing) };
+                return Summarise(ticks, batches / (double)frames, switches / (double)frames) with { Issue = Median(issuing), Cpu = cpu / 1000.0 / frames };
             }
             finally { renderer.Unload(); }
         }

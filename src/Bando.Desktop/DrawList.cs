@@ -52,6 +52,19 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
     /// <summary>The whole pixels a rectangle may touch, with a pixel to spare (and grow more all round).</summary>
     public static PixelBox Around(float x, float y, float w, float h, float grow = 0) =>
         new((int)MathF.Floor(x - grow) - 1, (int)MathF.Floor(y - grow) - 1, (int)MathF.Ceiling(x + w + grow) + 1, (int)MathF.Ceiling(y + h + grow) + 1);
+
+    /// <summary>
+    /// The pixels an upright rectangle fills: those whose centres it holds. A centre within a hair of an edge
+    /// (where rounding decides) counts as held by both sides, so side by side tiles share no pixel unless an edge
+    /// falls on that hair.
+    /// </summary>
+    public static PixelBox Filled(float x, float y, float w, float h)
+    {
+        const float Hair = 1f / 64;
+        float x0 = MathF.Min(x, x + w), x1 = MathF.Max(x, x + w), y0 = MathF.Min(y, y + h), y1 = MathF.Max(y, y + h);
+        return new((int)MathF.Ceiling(x0 - 0.5f - Hair), (int)MathF.Ceiling(y0 - 0.5f - Hair),
+            (int)MathF.Ceiling(x1 - 0.5f + Hair), (int)MathF.Ceiling(y1 - 0.5f + Hair));
+    }
 }
 
 /// <summary>
@@ -224,8 +237,8 @@ public sealed class DrawList
             case DrawOp.Texture:
             {
                 var d = c.B;
+                if (c.F1 == 0) return PixelBox.Filled(d.X - c.P.X, d.Y - c.P.Y, d.Width, d.Height);
                 float w = MathF.Abs(d.Width), h = MathF.Abs(d.Height);
-                if (c.F1 == 0) return PixelBox.Around(d.X - c.P.X, d.Y - c.P.Y, w, h);
                 // Turned about its position, its origin away from the top left.
                 float rad = c.F1 * (MathF.PI / 180f);
                 float rc = MathF.Cos(rad), rs = MathF.Sin(rad), ac = MathF.Abs(rc), asn = MathF.Abs(rs);
@@ -236,12 +249,12 @@ public sealed class DrawList
             }
             case DrawOp.Rounded:
             case DrawOp.GradientEx:
-                return PixelBox.Around(c.A.X, c.A.Y, c.A.Width, c.A.Height);
+                return PixelBox.Filled(c.A.X, c.A.Y, c.A.Width, c.A.Height);
             case DrawOp.RoundedLines:
                 return PixelBox.Around(c.A.X, c.A.Y, c.A.Width, c.A.Height, c.F2);
             case DrawOp.GradientV:
             case DrawOp.Rect:
-                return PixelBox.Around(c.B.X, c.B.Y, c.B.Width, c.B.Height);
+                return PixelBox.Filled(c.B.X, c.B.Y, c.B.Width, c.B.Height);
             case DrawOp.Text:
                 // Letters may reach a little beyond their advance and below their size.
                 return PixelBox.Around(c.P.X, c.P.Y, c.Q.X, c.F1, c.F1 * 0.5f + 2);

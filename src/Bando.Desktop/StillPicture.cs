@@ -17,8 +17,8 @@ public sealed class StillPicture
 {
     /// <summary>Frames an item must draw the same (with nothing under it changing) before it joins the picture.</summary>
     public const int CalmFrames = 30;
-    /// <summary>Boxes of the frame's drawn-over items kept apart; beyond that they are merged (coarser, still right).</summary>
-    private const int MaxLooseBoxes = 48;
+    /// <summary>The side of the squares that tell at a glance where this frame draws over the picture.</summary>
+    private const int Square = 32;
 
     private struct State
     {
@@ -32,6 +32,8 @@ public sealed class StillPicture
     private DrawList _now = new(), _last = new();
     private readonly Dictionary<long, State> _state = new();
     private readonly List<PixelBox> _over = new(), _dirty = new();
+    private bool[] _overSquares = Array.Empty<bool>();
+    private int _squaresAcross;
     private readonly List<long> _gone = new();
     private RenderTexture2D _picture;
     private bool _have, _valid;
@@ -88,8 +90,9 @@ public sealed class StillPicture
             bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
             if (whole || _dirty.Count > 0) Repaint(list, whole, background);
 
-            // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended.
-            Raylib.ClearBackground(background);
+            // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
+            // and nothing need be cleared under it (clearing first would cost as much as the copy).
+            if (_width != Raylib.GetRenderWidth() || _height != Raylib.GetRenderHeight()) Raylib.ClearBackground(background);
             Rlgl.DrawRenderBatchActive();
             OffScreen.CopyToScreen(_picture, _width, _height);
             DrawStats.Use(_picture.Texture.Id);
@@ -112,6 +115,10 @@ public sealed class StillPicture
     private long Decide(DrawList list)
     {
         _over.Clear();
+        _squaresAcross = (_width + Square - 1) / Square;
+        int squares = _squaresAcross * ((_height + Square - 1) / Square);
+        if (_overSquares.Length < squares) _overSquares = new bool[squares];
+        else Array.Clear(_overSquares, 0, squares);
         _dirty.Clear();
         long area = 0;
         int kept = 0;
@@ -153,14 +160,23 @@ public sealed class StillPicture
     /// <summary>An item drawn over the picture this frame: whatever overlaps it later cannot be in the picture.</summary>
     private void Above(PixelBox box)
     {
+        box = box.Clip(_width, _height);
         if (box.Empty) return;
-        if (_over.Count < MaxLooseBoxes) _over.Add(box);
-        else _over[^1] = _over[^1].Union(box);
+        _over.Add(box);
+        for (int y = box.Y0 / Square; y <= (box.Y1 - 1) / Square; y++)
+            for (int x = box.X0 / Square; x <= (box.X1 - 1) / Square; x++)
+                _overSquares[y * _squaresAcross + x] = true;
     }
 
     private bool Covered(PixelBox box)
     {
-        if (box.Empty) return false;
+        box = box.Clip(_width, _height);
+        if (box.Empty || _over.Count == 0) return false;
+        bool near = false;
+        for (int y = box.Y0 / Square; y <= (box.Y1 - 1) / Square && !near; y++)
+            for (int x = box.X0 / Square; x <= (box.X1 - 1) / Square; x++)
+                if (_overSquares[y * _squaresAcross + x]) { near = true; break; }
+        if (!near) return false;
         foreach (var o in _over) if (o.Overlaps(box)) return true;
         return false;
     }
