@@ -3,8 +3,10 @@
 #   1. frames of an empty window, then of the busy scenes (classic level 30 with chained bombs, continuous level
 #      150 across the edges, the bubble shooter firing, the level select scrolling): median and p99 of drawing
 #      plus presenting, the ratio to the empty frame, batches and texture switches per frame, resident memory;
-#   2. the peak resident memory of a fresh process drawing the classic level alone;
-#   3. the first frame of a fresh game process against that of an empty raylib program (three of each, in turn).
+#   2. the peak resident memory of a fresh process drawing the classic level alone, and of the game's own
+#      windowed run of it (--scene Bando_Play --frames 600), each run --runs times, with min and median;
+#   3. the first frame of a fresh game process against that of an empty raylib program (--runs of each, in
+#      turn), with the min and median of the ratios.
 #   scripts/render-bench.sh [--frames N] [--runs N] [scene ...]
 # The programs are published as they ship (ReadyToRun) into a temporary folder first.
 set -euo pipefail
@@ -31,16 +33,39 @@ set -euo pipefail
 echo "== drawing, one process, scenes back to back"
 dotnet "$out/bench/Bando.RenderBench.dll" ${args[*]:-}
 echo
-echo "== the classic level alone in a fresh process"
-dotnet "$out/bench/Bando.RenderBench.dll" maze | tail -n 1
+# "min X, median Y" of the numbers on stdin.
+minmed() { sort -g | awk '{ v[NR] = \$1 } END { if (NR) printf "min %s, median %s", v[1], v[int((NR + 1) / 2)] }'; }
+echo "== the classic level alone in a fresh process ($runs runs)"
+peaks=""
+for i in \$(seq $runs); do
+  line=\$(dotnet "$out/bench/Bando.RenderBench.dll" maze | tail -n 1)
+  echo "  \$line"
+  peaks="\$peaks \$(echo "\$line" | awk '{ print \$NF }')"  # its last column: the peak
+done
+echo "  peak resident memory, MB: \$(echo \$peaks | tr ' ' '\\n' | minmed)"
+echo
+echo "== the game's own windowed run of the classic level (--scene Bando_Play --frames 600, $runs runs)"
+peaks=""
+for i in \$(seq $runs); do
+  data=\$(mktemp -d)
+  peak=\$(BANDO_PROFILE=1 dotnet "$out/game/Bando.Desktop.dll" --scene Bando_Play --frames 600 --data-dir "\$data" --server none 2>/dev/null | grep -o 'peak resident [0-9.]*' | grep -o '[0-9.]*')
+  rm -rf "\$data"
+  echo "  run \$i: peak resident \$peak MB"
+  peaks="\$peaks \$peak"
+done
+echo "  peak resident memory, MB: \$(echo \$peaks | tr ' ' '\\n' | minmed)"
 echo
 echo "== first frame of a fresh process ($runs of each, in turn)"
+ratios=""
 for i in \$(seq $runs); do
   data=\$(mktemp -d)
   game=\$(BANDO_PROFILE=1 BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/game/Bando.Desktop.dll" --frames 1 --data-dir "\$data" --server none 2>/dev/null | grep -o 'first frame shown [0-9]* ms' | grep -o '[0-9]*')
   rm -rf "\$data"
   empty=\$(BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/empty/Bando.EmptyWindow.dll" | grep -o '[0-9]*')
-  echo "  run \$i: game \$game ms, empty raylib program \$empty ms, ratio \$(awk "BEGIN { printf \"%.2f\", \$game / \$empty }")"
+  ratio=\$(awk "BEGIN { printf \\"%.2f\\", \$game / \$empty }")
+  ratios="\$ratios \$ratio"
+  echo "  run \$i: game \$game ms, empty raylib program \$empty ms, ratio \$ratio"
 done
+echo "  ratio: \$(echo \$ratios | tr ' ' '\\n' | minmed)"
 INNER
 xvfb-run -a -s "-screen 0 1920x1080x24" bash "$out/run.sh"
