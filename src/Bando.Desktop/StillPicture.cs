@@ -99,6 +99,11 @@ public sealed class StillPicture
             DrawStats.Break();
             DrawOver(list);
         }
+        catch
+        {
+            _valid = false; // what the picture holds is no longer known: drawn whole when next used
+            throw;
+        }
         finally
         {
             Scissor(null);
@@ -205,41 +210,48 @@ public sealed class StillPicture
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_picture);
         DrawStats.Break();
-        if (whole)
+        _valid = false; // until it is done: a fault half way leaves it to be drawn whole
+        try
         {
-            Raylib.ClearBackground(background);
-            for (int i = 0; i < list.Count; i++)
+            if (whole)
             {
-                ref var it = ref list[i];
-                if (!it.Kept) continue;
-                Scissor(it.Clipped ? it.Clip : null);
-                list.Run(i);
-                Redrawn++;
-            }
-        }
-        else
-        {
-            foreach (var patch in _dirty)
-            {
-                Scissor(patch);
                 Raylib.ClearBackground(background);
                 for (int i = 0; i < list.Count; i++)
                 {
                     ref var it = ref list[i];
-                    if (!it.Kept || !it.Box.Overlaps(patch)) continue;
-                    var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
-                    if (clip.Empty) continue;
-                    Scissor(clip);
+                    if (!it.Kept) continue;
+                    Scissor(it.Clipped ? it.Clip : null);
                     list.Run(i);
                     Redrawn++;
                 }
             }
+            else
+            {
+                foreach (var patch in _dirty)
+                {
+                    Scissor(patch);
+                    Raylib.ClearBackground(background);
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        ref var it = ref list[i];
+                        if (!it.Kept || !it.Box.Overlaps(patch)) continue;
+                        var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
+                        if (clip.Empty) continue;
+                        Scissor(clip);
+                        list.Run(i);
+                        Redrawn++;
+                    }
+                }
+            }
+            _valid = true;
+            _background = background;
         }
-        Scissor(null);
-        Raylib.EndTextureMode();
-        DrawStats.Break();
-        _valid = true;
-        _background = background;
+        finally
+        {
+            Scissor(null);
+            Raylib.EndTextureMode();
+            DrawStats.Break();
+        }
     }
 
     /// <summary>The items the picture does not hold, in their order, each in its clip.</summary>
