@@ -3,9 +3,9 @@ using Bando.Platform;
 namespace Bando.Desktop;
 
 /// <summary>
-/// The first frame's pictures and letters, made just before it is drawn with two threads at once: the sheets of
-/// the pictures on show are drawn on another thread while this one loads the letters of the sizes the texts on
-/// show are written in. Nothing of the game runs meanwhile (the frame has been run; it is being drawn). What
+/// The first frame's pictures and letters, made just before it is drawn with several threads at once: the sheets
+/// of the pictures on show are drawn on one thread while the letters of each text size on show are drawn on
+/// others. Nothing of the game runs meanwhile (the frame has been run; it is being drawn). What
 /// the frame needs beyond that (a text shrunk to fit) is made as it is drawn, as always.
 /// </summary>
 internal static class FirstFrame
@@ -17,7 +17,7 @@ internal static class FirstFrame
         {
             foreach (var s in sprites) renderer.Textures.Prepare(s);
         });
-        foreach (var size in TextSizes(w)) renderer.Fonts.Preload(size);
+        renderer.Fonts.Preload(TextSizes(w));
         pictures.Join();
     }
 

@@ -44,15 +44,53 @@ public sealed class Fonts
         _codepoints = cps.Distinct().ToArray();
     }
 
-    /// <summary>Loads the letters for that size now rather than when a text of that size is first drawn.</summary>
-    public void Preload(float pixelSize) => Get(pixelSize, out _);
+    private static int SizeFor(float drawSize)
+    {
+        foreach (var s in Sizes) if (s >= drawSize) return s;
+        return Sizes[^1];
+    }
+
+    /// <summary>
+    /// Loads the letters of these text sizes now, rather than one after another as texts of those sizes are first
+    /// drawn: each size's letters are drawn from the font on a thread of their own, all at once, and put into
+    /// textures here. The result is the same as loading them one by one.
+    /// </summary>
+    public void Preload(IEnumerable<float> pixelSizes)
+    {
+        if (_file == null) return;
+        var sizes = pixelSizes.Select(p => SizeFor(MathF.Max(1f, p))).Distinct().Where(s => !_loaded.ContainsKey(s)).ToList();
+        if (sizes.Count == 0) return;
+        byte[] face;
+        try { face = File.ReadAllBytes(_file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        var drawn = new LetterSheet?[sizes.Count];
+        lock (RaylibLog.Gate)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            var work = sizes.Select((size, i) => new SideWork("letters " + size, () => drawn[i] = LetterSheet.Draw(face, size, _codepoints))).ToList();
+            foreach (var w in work) w.Join();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            if (drawn[i] is not { } sheet) continue;
+            var f = sheet.Upload();
+            if (f.Texture.Id != 0) Keep(sizes[i], f);
+            else Raylib.UnloadFont(f); // left to the usual way, which falls back to the built-in face
+        }
+    }
+
+    private void Keep(int size, Font f)
+    {
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _loaded[size] = f;
+    }
 
     public Font Get(float pixelSize, out float drawSize)
     {
         drawSize = MathF.Max(1f, pixelSize);
         if (_file == null) return _default;
-        int want = Sizes[^1];
-        foreach (var s in Sizes) if (s >= drawSize) { want = s; break; }
+        int want = SizeFor(drawSize);
         if (_loaded.TryGetValue(want, out var f)) return f;
         // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
         lock (RaylibLog.Gate)
@@ -64,8 +102,7 @@ public sealed class Fonts
         if (f.Texture.Id == 0) { _file = null; return _default; }
         Premultiply(f.Texture);
         ReleaseGlyphImages(f);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _loaded[want] = f;
+        Keep(want, f);
         return f;
     }
 
@@ -78,23 +115,29 @@ public sealed class Fonts
         var img = Raylib.LoadImageFromTexture(texture);
         try
         {
-            byte* d = (byte*)img.Data;
-            if (d == null) return;
-            int n = img.Width * img.Height;
-            if (img.Format == PixelFormat.UncompressedGrayAlpha)
-                for (int i = 0; i < n; i++) d[2 * i] = (byte)(d[2 * i] * d[2 * i + 1] / 255);
-            else if (img.Format == PixelFormat.UncompressedR8G8B8A8)
-                for (int i = 0; i < n; i++)
-                {
-                    int a = d[4 * i + 3];
-                    d[4 * i] = (byte)(d[4 * i] * a / 255);
-                    d[4 * i + 1] = (byte)(d[4 * i + 1] * a / 255);
-                    d[4 * i + 2] = (byte)(d[4 * i + 2] * a / 255);
-                }
-            else return;
-            Raylib.UpdateTexture(texture, img.Data);
+            if (Premultiply(img)) Raylib.UpdateTexture(texture, img.Data);
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Colour times opacity in a picture of letters, in place; false when its format is not one of theirs.</summary>
+    public static unsafe bool Premultiply(Image img)
+    {
+        byte* d = (byte*)img.Data;
+        if (d == null) return false;
+        int n = img.Width * img.Height;
+        if (img.Format == PixelFormat.UncompressedGrayAlpha)
+            for (int i = 0; i < n; i++) d[2 * i] = (byte)(d[2 * i] * d[2 * i + 1] / 255);
+        else if (img.Format == PixelFormat.UncompressedR8G8B8A8)
+            for (int i = 0; i < n; i++)
+            {
+                int a = d[4 * i + 3];
+                d[4 * i] = (byte)(d[4 * i] * a / 255);
+                d[4 * i + 1] = (byte)(d[4 * i + 1] * a / 255);
+                d[4 * i + 2] = (byte)(d[4 * i + 2] * a / 255);
+            }
+        else return false;
+        return true;
     }
 
     /// <summary>The letters' own pictures, kept by raylib once they are in the texture; drawing needs only the texture.</summary>

@@ -16,7 +16,7 @@ namespace Bando.Desktop;
 public sealed class StillPicture
 {
     /// <summary>Frames an item must draw the same (with nothing under it changing) before it joins the picture.</summary>
-    public const int CalmFrames = 30;
+    public const int CalmFrames = 12;
     /// <summary>The side of the squares that tell at a glance where this frame draws over the picture.</summary>
     private const int Square = 32;
 
