@@ -374,19 +374,22 @@ public sealed class Renderer
         }
     }
 
-    private readonly List<float> _lineWidths = new();
+    private float[] _lineWidths = Array.Empty<float>();
+    private readonly Dictionary<(string[] lines, float size), float[]> _widthCache = new();
 
-    /// <summary>Measures each line once into _lineWidths; the widest of them.</summary>
+    /// <summary>Each line's width into _lineWidths (measured once for the wrapped lines and size); the widest of them.</summary>
     private float MeasureLines(string[] lines, float size)
     {
-        _lineWidths.Clear();
-        float widest = 0;
-        foreach (var l in lines)
+        if (!_widthCache.TryGetValue((lines, size), out var widths))
         {
-            float w = Fonts.Measure(l, size).X;
-            _lineWidths.Add(w);
-            widest = MathF.Max(widest, w);
+            if (_widthCache.Count > 4000) _widthCache.Clear();
+            widths = new float[lines.Length];
+            for (int i = 0; i < lines.Length; i++) widths[i] = Fonts.Measure(lines[i], size).X;
+            _widthCache[(lines, size)] = widths;
         }
+        _lineWidths = widths;
+        float widest = 0;
+        foreach (var w in widths) widest = MathF.Max(widest, w);
         return widest;
     }
 

@@ -16,7 +16,7 @@ namespace Bando.Desktop;
 public sealed class StillPicture
 {
     /// <summary>Frames an item must draw the same (with nothing under it changing) before it joins the picture.</summary>
-    public const int CalmFrames = 30;
+    public const int CalmFrames = 12;
     /// <summary>The side of the squares that tell at a glance where this frame draws over the picture.</summary>
     private const int Square = 32;
 
@@ -98,6 +98,11 @@ public sealed class StillPicture
             DrawStats.Use(_picture.Texture.Id);
             DrawStats.Break();
             DrawOver(list);
+        }
+        catch
+        {
+            _valid = false; // what the picture holds is no longer known: drawn whole when next used
+            throw;
         }
         finally
         {
@@ -205,41 +210,48 @@ public sealed class StillPicture
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_picture);
         DrawStats.Break();
-        if (whole)
+        _valid = false; // until it is done: a fault half way leaves it to be drawn whole
+        try
         {
-            Raylib.ClearBackground(background);
-            for (int i = 0; i < list.Count; i++)
+            if (whole)
             {
-                ref var it = ref list[i];
-                if (!it.Kept) continue;
-                Scissor(it.Clipped ? it.Clip : null);
-                list.Run(i);
-                Redrawn++;
-            }
-        }
-        else
-        {
-            foreach (var patch in _dirty)
-            {
-                Scissor(patch);
                 Raylib.ClearBackground(background);
                 for (int i = 0; i < list.Count; i++)
                 {
                     ref var it = ref list[i];
-                    if (!it.Kept || !it.Box.Overlaps(patch)) continue;
-                    var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
-                    if (clip.Empty) continue;
-                    Scissor(clip);
+                    if (!it.Kept) continue;
+                    Scissor(it.Clipped ? it.Clip : null);
                     list.Run(i);
                     Redrawn++;
                 }
             }
+            else
+            {
+                foreach (var patch in _dirty)
+                {
+                    Scissor(patch);
+                    Raylib.ClearBackground(background);
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        ref var it = ref list[i];
+                        if (!it.Kept || !it.Box.Overlaps(patch)) continue;
+                        var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
+                        if (clip.Empty) continue;
+                        Scissor(clip);
+                        list.Run(i);
+                        Redrawn++;
+                    }
+                }
+            }
+            _valid = true;
+            _background = background;
         }
-        Scissor(null);
-        Raylib.EndTextureMode();
-        DrawStats.Break();
-        _valid = true;
-        _background = background;
+        finally
+        {
+            Scissor(null);
+            Raylib.EndTextureMode();
+            DrawStats.Break();
+        }
     }
 
     /// <summary>The items the picture does not hold, in their order, each in its clip.</summary>

@@ -96,13 +96,27 @@ internal sealed class ObjectStore
     {
         if (go._createdDone) return;
         go._createdDone = true;
-        var behaviours = Snapshot(go._behaviours, out int nb);
-        try
+        // Most objects have at most one behaviour and one child: those are walked without a copy of the list (a
+        // behaviour added while one is created is created at once; a child added now belongs to the open batch).
+        if (go._behaviours.Count == 1)
         {
-            for (int i = 0; i < nb && !go.Destroyed; i++) RunCreate(behaviours[i]);
+            if (!go.Destroyed) RunCreate(go._behaviours[0]);
         }
-        finally { ArrayPool<Behaviour>.Shared.Return(behaviours, clearArray: true); }
+        else if (go._behaviours.Count > 1)
+        {
+            var behaviours = Snapshot(go._behaviours, out int nb);
+            try
+            {
+                for (int i = 0; i < nb && !go.Destroyed; i++) RunCreate(behaviours[i]);
+            }
+            finally { ArrayPool<Behaviour>.Shared.Return(behaviours, clearArray: true); }
+        }
         if (go._children.Count == 0) return;
+        if (go._children.Count == 1)
+        {
+            FinishCreate(go._children[0]);
+            return;
+        }
         var children = Snapshot(go._children, out int nc);
         try
         {
@@ -253,7 +267,8 @@ internal sealed class ObjectStore
     private void DestroyNow(GameObject go)
     {
         if (go.Destroyed) return;
-        if (go._children.Count > 0)
+        if (go._children.Count == 1) DestroyNow(go._children[0]);
+        else if (go._children.Count > 1)
         {
             var children = Snapshot(go._children, out int nc);
             try
