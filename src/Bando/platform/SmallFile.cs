@@ -63,14 +63,25 @@ public static class SmallFile
     {
         if (OperatingSystem.IsWindows())
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, then the BSDs and macOS
-        int closeOnExec = OperatingSystem.IsLinux() ? 0x80000 : 0x1000000; // O_CLOEXEC
+        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, then macOS and the BSDs
+        int closeOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsFreeBSD() ? 0x100000 : 0x1000000; // O_CLOEXEC
         int fd = UnixOpen(path, nonBlocking | closeOnExec); // O_RDONLY is 0
-        if (fd < 0) throw new IOException($"the file could not be opened (error {Marshal.GetLastPInvokeError()})");
+        if (fd < 0) throw OpenFailed(Marshal.GetLastPInvokeError());
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try { return new FileStream(handle, FileAccess.Read, 1); }
         catch { handle.Dispose(); throw; }
     }
+
+    /// <summary>
+    /// What the runtime's own open throws for the error (the same numbers on Linux, macOS and the BSDs), so that a
+    /// file the player may not read is reported as before.
+    /// </summary>
+    private static Exception OpenFailed(int errno) => errno switch
+    {
+        1 or 13 => new UnauthorizedAccessException($"the file may not be read (error {errno})"),  // EPERM, EACCES
+        2 => new FileNotFoundException($"the file has gone (error {errno})"),                      // ENOENT
+        _ => new IOException($"the file could not be opened (error {errno})"),
+    };
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

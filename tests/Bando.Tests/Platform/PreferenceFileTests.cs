@@ -122,6 +122,21 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_the_player_may_not_read_is_reported_as_the_runtime_reports_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(PrefsPath, Values(""));
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        string? runtime = null;
+        try { File.OpenRead(PrefsPath).Dispose(); }
+        catch (Exception e) { runtime = e.GetType().Name; }
+        if (runtime == null) return;   // run by the superuser, who may read every file
+        var log = new GameLog();
+        using var s = new PreferenceStore(_dir.Path, log);
+        Assert.Single(log.Lines, l => l.Contains("damaged") && l.Contains("(" + runtime + ")"));
+    }
+
+    [Fact]
     public void Loading_never_throws_over_random_and_truncated_files_and_saving_then_works()
     {
         // A store as the game leaves it, then cut at many lengths, bytes changed, and pure noise.

@@ -56,25 +56,20 @@ internal sealed class ContactSystem
     }
 
     /// <summary>
-    /// A body whose object has gone, let go at once rather than at the next detection: its object is about to be
-    /// made again (a kept object), and the new object's body must start as a new one does.
+    /// Lets a body go whose object has gone or lost its shape: at the next detection, or at once when its object is
+    /// about to be made again (a kept object), whose new body must start as a new one does.
     /// </summary>
     public void Release(ContactBody b)
     {
         if (b.Placed) Unplace(b);
-        RemoveAt(b.Index);
+        var last = _bodies[^1];
+        _bodies[b.Index] = last;
+        last.Index = b.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
         if (b.Go._body == b) b.Go._body = null;
         b.Go = null!;
         b.PlacedShape = null;
         _spare.Push(b);
-    }
-
-    private void RemoveAt(int i)
-    {
-        var last = _bodies[^1];
-        _bodies[i] = last;
-        last.Index = i;
-        _bodies.RemoveAt(_bodies.Count - 1);
     }
 
     /// <summary>A scene load: pairs that touched before it are forgotten.</summary>
@@ -105,12 +100,7 @@ internal sealed class ContactSystem
             var go = b.Go;
             if (go.Destroyed || go.Shape == null)
             {
-                if (b.Placed) Unplace(b);
-                RemoveAt(i);
-                if (go._body == b) go._body = null;
-                b.Go = null!;
-                b.PlacedShape = null;
-                _spare.Push(b);
+                Release(b);   // the last body takes its place, and was looked at already
                 continue;
             }
             if (go.StaticBody)
