@@ -13,7 +13,7 @@ public class MazeKeyboard : Behaviour
     public UiButton? btn_UP, btn_Down, btn_Left, btn_Right, btn_bomb, btn_pause;
     public GameObject?[] panels = Array.Empty<GameObject?>();
 
-    readonly Dictionary<Key, UiButton> _held = new();
+    readonly Dictionary<Key, UiButton> _held = new(KeyComparer.Instance);
     readonly List<Key> _letGo = new();
 
     bool PanelOpen

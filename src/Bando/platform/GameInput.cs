@@ -14,7 +14,7 @@ public sealed class GameInput
     // Hosts queue into one list while the frame reads the other.
     private List<Ev> _queue = new(), _reading = new();
     private readonly object _lock = new();
-    private readonly HashSet<Key> _held = new(), _downNow = new(), _upNow = new();
+    private readonly HashSet<Key> _held = new(KeyComparer.Instance), _downNow = new(KeyComparer.Instance), _upNow = new(KeyComparer.Instance);
     internal readonly List<(bool down, Vector2 pos)> _pointerEventsThisFrame = new();
 
     public Vector2 mousePosition { get; private set; }
