@@ -64,13 +64,11 @@ public sealed class Fonts
         try { face = File.ReadAllBytes(_file); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         var drawn = new LetterSheet?[sizes.Count];
-        lock (RaylibLog.Gate)
+        RaylibLog.Quieted(TraceLogLevel.Error, () =>
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var work = sizes.Select((size, i) => new SideWork("letters " + size, () => drawn[i] = LetterSheet.Draw(face, size, _codepoints))).ToList();
             foreach (var w in work) w.Join();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+        });
         for (int i = 0; i < sizes.Count; i++)
         {
             if (drawn[i] is not { } sheet) continue;
@@ -91,18 +89,18 @@ public sealed class Fonts
         drawSize = MathF.Max(1f, pixelSize);
         if (_file == null) return _default;
         int want = SizeFor(drawSize);
-        if (_loaded.TryGetValue(want, out var f)) return f;
+        return _loaded.TryGetValue(want, out var f) ? f : Load(_file, want);
+    }
+
+    /// <summary>The letters of one size, loaded the usual way at their first use.</summary>
+    private Font Load(string file, int size)
+    {
         // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
-        lock (RaylibLog.Gate)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            f = Raylib.LoadFontEx(_file, want, _codepoints, _codepoints.Length);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+        var f = RaylibLog.Quieted(TraceLogLevel.Error, () => Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length));
         if (f.Texture.Id == 0) { _file = null; return _default; }
         Premultiply(f.Texture);
         ReleaseGlyphImages(f);
-        Keep(want, f);
+        Keep(size, f);
         return f;
     }
 

@@ -24,23 +24,21 @@ public sealed class SoundPlayer : IDisposable
     public SoundPlayer(AudioService audio)
     {
         _audio = audio;
-        lock (RaylibLog.Gate)
+        // Whether there is a sound device is said below in one line; the audio library's own account of its search
+        // for one stays out of the console.
+        _ready = RaylibLog.Quieted<bool>(TraceLogLevel.None, () =>
         {
             try
             {
                 QuietAlsa();
-                // Whether there is a sound device is said below in one line; the audio library's own account of its
-                // search for one stays out of the console.
-                Raylib.SetTraceLogLevel(TraceLogLevel.None);
                 Raylib.InitAudioDevice();
-                _ready = Raylib.IsAudioDeviceReady();
+                return Raylib.IsAudioDeviceReady();
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
             {
-                _ready = false;
+                return false;
             }
-            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        }
+        });
         if (!_ready) ConsoleLog.Note("no sound device; playing in silence");
         _audio.Play += OnPlay;
     }
