@@ -13,29 +13,14 @@ public static class Pen
     /// <summary>The list being built, or null to draw at once.</summary>
     public static DrawList? Into { get; set; }
 
-    private static ref DrawCmd Next(DrawOp op, out bool loose, string? text = null)
-    {
-        var list = Into!;
-        loose = !list.Open;
-        if (loose)
-        {
-            list.Begin(long.MinValue);
-            list.MarkLoose();
-        }
-        return ref list.Add(op, text);
-    }
-
-    private static void Done(bool loose)
-    {
-        if (loose) Into!.End();
-    }
-
     private static void Put(in DrawCmd c, string? text = null)
     {
-        if (Into == null) { DrawList.Run(c, text); return; }
-        ref var slot = ref Next(c.Op, out bool loose, text);
-        slot = c;
-        Done(loose);
+        var list = Into;
+        if (list == null) { DrawList.Run(c, text); return; }
+        // A call outside any named item is an item of its own (the list starts it), never kept.
+        bool loose = !list.Open;
+        list.Add(c.Op, text) = c;
+        if (loose) list.End();
     }
 
     public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
