@@ -22,6 +22,8 @@ public sealed class StillPicture
     public const int CalmFrames = 12;
     /// <summary>The side of the squares that tell at a glance where this frame draws over the picture.</summary>
     private const int Square = 32;
+    /// <summary>The side of the squares in which the picture is copied into a window that kept the last frame.</summary>
+    private const int CopySquare = 16;
 
     private struct State
     {
@@ -34,12 +36,12 @@ public sealed class StillPicture
 
     private DrawList _now = new(), _last = new();
     private readonly Dictionary<long, State> _state = new();
-    private readonly List<PixelBox> _over = new(), _dirty = new(), _copies = new();
-    private bool[] _overSquares = Array.Empty<bool>(), _lastOver = Array.Empty<bool>(), _changed = Array.Empty<bool>();
+    private readonly List<PixelBox> _over = new(), _lastOver = new(), _dirty = new(), _copies = new();
+    private bool[] _overSquares = Array.Empty<bool>(), _changed = Array.Empty<bool>();
     private int _squaresAcross;
     private readonly BackBufferCheck _backBuffer = new();
     // The window's back buffer holds the last frame exactly as drawn here, at this size: the picture with the
-    // squares of _lastOver drawn over.
+    // boxes of _lastOver drawn over.
     private bool _holds;
     private int _heldWidth, _heldHeight;
     private readonly List<long> _gone = new();
@@ -121,7 +123,8 @@ public sealed class StillPicture
             DrawOver(list);
             if (fits)
             {
-                (_lastOver, _overSquares) = (_overSquares, _lastOver);
+                _lastOver.Clear();
+                _lastOver.AddRange(_over);
                 _holds = true;
                 _heldWidth = _width;
                 _heldHeight = _height;
@@ -157,10 +160,11 @@ public sealed class StillPicture
     /// </summary>
     private void CopyChanged()
     {
-        int across = _squaresAcross, rows = (_height + Square - 1) / Square, squares = across * rows;
+        int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
         if (_changed.Length < squares) _changed = new bool[squares];
-        Array.Copy(_lastOver, _changed, squares);
-        foreach (var patch in _dirty) MarkSquares(_changed, patch);
+        else Array.Clear(_changed, 0, squares);
+        foreach (var box in _lastOver) MarkSquares(_changed, box, CopySquare, across);
+        foreach (var patch in _dirty) MarkSquares(_changed, patch, CopySquare, across);
         int count = 0;
         for (int i = 0; i < squares; i++) if (_changed[i]) count++;
         if (count * 2 > squares)
@@ -179,7 +183,7 @@ public sealed class StillPicture
                 if (!_changed[y * across + x]) { x++; continue; }
                 int x0 = x;
                 while (x < across && _changed[y * across + x]) x++;
-                var run = new PixelBox(x0 * Square, y * Square, Math.Min(x * Square, _width), Math.Min((y + 1) * Square, _height));
+                var run = new PixelBox(x0 * CopySquare, y * CopySquare, Math.Min(x * CopySquare, _width), Math.Min((y + 1) * CopySquare, _height));
                 int grown = -1;
                 for (int i = lookFrom; i < firstOfRow; i++)
                     if (_copies[i].X0 == run.X0 && _copies[i].X1 == run.X1 && _copies[i].Y1 == run.Y0) { grown = i; break; }
@@ -218,14 +222,14 @@ public sealed class StillPicture
         finally { Rlgl.EnableColorBlend(); }
     }
 
-    /// <summary>Marks the squares a box touches (a pixel to spare all round).</summary>
-    private void MarkSquares(bool[] squares, PixelBox box)
+    /// <summary>Marks the squares of a side a box touches, a pixel to spare all round.</summary>
+    private void MarkSquares(bool[] squares, PixelBox box, int side, int across)
     {
         box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
         if (box.Empty) return;
-        for (int y = box.Y0 / Square; y <= (box.Y1 - 1) / Square; y++)
-            for (int x = box.X0 / Square; x <= (box.X1 - 1) / Square; x++)
-                squares[y * _squaresAcross + x] = true;
+        for (int y = box.Y0 / side; y <= (box.Y1 - 1) / side; y++)
+            for (int x = box.X0 / side; x <= (box.X1 - 1) / side; x++)
+                squares[y * across + x] = true;
     }
 
     private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
@@ -241,7 +245,6 @@ public sealed class StillPicture
         int squares = _squaresAcross * ((_height + Square - 1) / Square);
         if (_overSquares.Length < squares) _overSquares = new bool[squares];
         else Array.Clear(_overSquares, 0, squares);
-        if (_lastOver.Length < squares) _lastOver = new bool[squares];
         _dirty.Clear();
         long area = 0;
         int kept = 0;
@@ -286,7 +289,7 @@ public sealed class StillPicture
         box = box.Clip(_width, _height);
         if (box.Empty) return;
         _over.Add(box);
-        MarkSquares(_overSquares, box);
+        MarkSquares(_overSquares, box, Square, _squaresAcross);
     }
 
     private bool Covered(PixelBox box)
