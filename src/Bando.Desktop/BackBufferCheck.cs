@@ -7,11 +7,12 @@ namespace Bando.Desktop;
 /// Whether the window still holds the last frame when the next one begins, so that a frame need only draw again
 /// where something changed. GL promises nothing about it. Drawn in software, the frame is copied out of one back
 /// buffer that is left as it was; a graphics card flips between buffers and hands back an older one (and there a
-/// full copy costs next to nothing anyway). So it is trusted only in software, and only once the first frames
-/// have shown it: each leaves its top left pixel one step off in one colour (red, then green, then blue, so that
-/// no two marks in a row are alike), and the next frame reads that pixel back before drawing anything. Three
-/// marks in a row found as they were left, and the window keeps its frames; a mark not found, or no way to read
-/// pixels back, and it never is.
+/// full copy costs next to nothing anyway). So it is trusted only in software, and only once frames have shown
+/// it, half a second into the game (so that the start and the first frames pay nothing for it): each of three
+/// frames leaves its top left pixel one step off in one colour (red, then green, then blue, so that no two marks
+/// in a row are alike), and the next frame reads that pixel back before drawing anything. Three marks in a row
+/// found as they were left, and the window keeps its frames; a mark not found, or no way to read pixels back, and
+/// it never is.
 /// </summary>
 public sealed class BackBufferCheck
 {
@@ -27,14 +28,21 @@ public sealed class BackBufferCheck
     }
 
     private const int Marks = 3;
+    /// <summary>Frames drawn before the first mark.</summary>
+    public const int SettleFrames = 30;
 
     private readonly IWindowPixels _pixels;
-    private int _found, _marks;
+    private readonly int _settle;
+    private int _found, _marks, _frames;
     private bool _marked;
     private int _width, _height;
     private (byte R, byte G, byte B) _mark;
 
-    public BackBufferCheck(IWindowPixels? pixels = null) => _pixels = pixels ?? GlPixels.Instance;
+    public BackBufferCheck(IWindowPixels? pixels = null, int settleFrames = SettleFrames)
+    {
+        _pixels = pixels ?? GlPixels.Instance;
+        _settle = settleFrames;
+    }
 
     /// <summary>True once the window is known to keep its frames, false once known not to, null while finding out.</summary>
     public bool? Keeps { get; private set; }
@@ -52,7 +60,7 @@ public sealed class BackBufferCheck
     /// <summary>Call once the frame is drawn into the window: leaves the mark the next frame looks for.</summary>
     public void AfterDrawing(int width, int height)
     {
-        if (Keeps != null || width <= 0 || height <= 0) return;
+        if (Keeps != null || width <= 0 || height <= 0 || _frames++ < _settle) return;
         if (_marks == 0 && !_pixels.Software) { Keeps = false; return; }
         if (!_pixels.Read(height, out var c)) { Keeps = false; return; }
         int channel = _marks++ % 3;

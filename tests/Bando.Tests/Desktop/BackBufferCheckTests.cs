@@ -72,7 +72,7 @@ public class BackBufferCheckTests
     public void The_window_is_trusted_to_keep_its_frames_only_when_it_does(int buffers, bool cleared, bool software, bool readable, bool keeps)
     {
         var window = new Buffers(buffers, cleared, software, readable);
-        var check = new BackBufferCheck(window);
+        var check = new BackBufferCheck(window, settleFrames: 0);
         var said = Frames(check, window, 8);
         Assert.Equal(keeps, said[^1]);
         if (keeps)
@@ -87,7 +87,7 @@ public class BackBufferCheckTests
     public void A_new_size_while_finding_out_starts_the_count_again_and_no_mark_is_left_once_decided()
     {
         var window = new Buffers(1);
-        var check = new BackBufferCheck(window);
+        var check = new BackBufferCheck(window, settleFrames: 0);
         // Two marks found, then the window grows: its back buffer is new, so three more are needed at the new size.
         var said = Frames(check, window, 9, f => f < 3 ? (640, 480) : (800, 600));
         Assert.Equal(new bool?[] { null, null, null, null, null, null, true, true, true }, said);
@@ -95,5 +95,17 @@ public class BackBufferCheckTests
         Frames(check, window, 1);
         Assert.True(window.Read(600, out var corner));
         Assert.Equal(((byte)10, (byte)20, (byte)30), corner);
+    }
+
+    [Fact]
+    public void The_first_frames_are_left_alone_until_the_game_has_settled()
+    {
+        var window = new Buffers(1);
+        var check = new BackBufferCheck(window, settleFrames: 5);
+        var said = Frames(check, window, 5);
+        Assert.All(said, Assert.Null);
+        Assert.True(window.Read(480, out var corner));
+        Assert.Equal(((byte)10, (byte)20, (byte)30), corner); // no mark yet
+        Assert.True(Frames(check, window, 4)[^1]);
     }
 }
