@@ -502,6 +502,7 @@ public sealed class DesktopOptions
             TrustedRoot = text.Contains("-----BEGIN CERTIFICATE-----", StringComparison.Ordinal)
                 ? System.Security.Cryptography.X509Certificates.X509Certificate2.CreateFromPem(text)
                 : System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificate(bytes);
+            _trustsRoot = true;
         }
         catch (Exception ex) when (ex is System.Security.Cryptography.CryptographicException or IOException or UnauthorizedAccessException
                                        or ArgumentException or NotSupportedException)
@@ -509,6 +510,11 @@ public sealed class DesktopOptions
             Errors.Add($"{name}: \"{Shown(value)}\" could not be read as a certificate ({ex.GetType().Name}); HTTPS trusts the system's roots only");
         }
     }
+
+    private bool _trustsRoot;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void TrustIn(HostOptions options) => options.TrustedRootCertificate = TrustedRoot;
 
     public HostOptions ToHostOptions()
     {
@@ -518,7 +524,6 @@ public sealed class DesktopOptions
             ServerHost = ServerHost,
             HttpPort = HttpPort,
             HttpsPort = HttpsPort,
-            TrustedRootCertificate = TrustedRoot,
             Seed = Seed,
             ScreenWidth = Width,
             ScreenHeight = Height,
@@ -526,6 +531,8 @@ public sealed class DesktopOptions
             CanQuit = true,
         };
         options.Settings = GameSettings;
+        // Only a run given a certificate touches its type, so that others never load the cryptography code.
+        if (_trustsRoot) TrustIn(options);
         return options;
     }
 }

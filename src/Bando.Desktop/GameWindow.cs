@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable, IGameView
     private long _frameStart, _drawStart;
     private bool _drawn, _drawnOnce;
     private readonly FrameProfile _profile = new();
+    private readonly SceneGarbage _garbage = new();
 
     private readonly RunTape? _tape;
     private RunRecorder? _recorder;
@@ -262,6 +263,7 @@ public sealed class GameWindow : IDisposable, IGameView
         Raylib.EndDrawing();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
+        _garbage.AfterFrame(_host.World.ScenesLoaded);
     }
 
     private void UpdateScreen() => ApplyScreen(WindowScreen());

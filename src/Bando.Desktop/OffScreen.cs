@@ -45,4 +45,7 @@ internal static class OffScreen
         rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBits);
         rlBindFramebuffer(Framebuffer, 0);
     }
+
+    /// <summary>The window's own frame as the target of what follows.</summary>
+    public static void BindWindow() => rlBindFramebuffer(Framebuffer, 0);
 }

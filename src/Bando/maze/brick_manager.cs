@@ -18,6 +18,7 @@ public class brick_manager : MazeTile
     public int len_exp;
 
     protected override void MakeInstance() => FirstWins(ref instances);
+    protected override void DropInstance() => LetGo(ref instances);
 
     protected override MazePlayer? Player => player_action.instances;
     protected override MazeLevelController? Level => GamePlay_manager.instances;

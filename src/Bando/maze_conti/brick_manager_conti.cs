@@ -12,6 +12,7 @@ public class brick_manager_conti : MazeTile
     public static GameObject? instances;
 
     protected override void MakeInstance() => FirstWins(ref instances);
+    protected override void DropInstance() => LetGo(ref instances);
 
     protected override MazePlayer? Player => player_action_conti.instances;
     protected override MazeLevelController? Level => GamePlay_manager_conti.instances;

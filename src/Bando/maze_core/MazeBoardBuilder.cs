@@ -15,7 +15,7 @@ public abstract class MazeBoardBuilder : MazeBehaviour
     public static MazeBoardBuilder? board;
 
     /// <summary>Every cell's tile object, index 17 * row + column.</summary>
-    public List<GameObject> tileBank = new();
+    public List<GameObject> tileBank = new(Board.CellCount);
     public List<GameObject> EnemyBank = new();
     public List<Template?> Enemy_spawn = new();
     public Template? stone, brick, brick_off;

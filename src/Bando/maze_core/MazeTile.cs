@@ -25,6 +25,9 @@ public abstract class MazeTile : MazeBehaviour
     /// <summary>Makes this tile's object its class's single instance if there is none yet.</summary>
     protected abstract void MakeInstance();
 
+    /// <summary>Gives the single-instance slot up as the tile goes: nothing holds a gone tile (its object is reused).</summary>
+    protected abstract void DropInstance();
+
     public override void OnCreate()
     {
         MakeInstance();
@@ -36,6 +39,8 @@ public abstract class MazeTile : MazeBehaviour
     {
         if (BoardTiles is { } bank) tileBank = bank;
     }
+
+    public override void OnDestroyed() => DropInstance();
 
     public override void OnContact(GameObject other)
     {

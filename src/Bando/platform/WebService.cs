@@ -1,4 +1,5 @@
 using System.Net.Security;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
@@ -10,7 +11,8 @@ namespace Bando.Platform;
 /// keep the platform's certificate validation and read at most a capped body. Every request has one deadline for
 /// the whole exchange (connection, headers and body together); at most <see cref="MaxInFlight"/> run at once and
 /// any more fail at once; a request whose scene goes away is cancelled (the world does that when the routine
-/// waiting for it ends with its object).
+/// waiting for it ends with its object). The HTTP client is made at the first request that goes out, so a game run
+/// without a server never loads the web and TLS code at all.
 /// </summary>
 public sealed class WebService : IDisposable
 {
@@ -19,9 +21,10 @@ public sealed class WebService : IDisposable
     public const int MaxInFlight = 8;
     /// <summary>How many of the latest addresses <see cref="History"/> keeps.</summary>
     public const int HistoryCap = 64;
-    private static readonly Oid ServerAuthentication = new("1.3.6.1.5.5.7.3.1");
+    private const string ServerAuthentication = "1.3.6.1.5.5.7.3.1";
 
-    private readonly HttpClient? _client;
+    private readonly HostOptions _options;
+    private HttpClient? _client;
     private readonly List<(Task task, WebRequest request)> _pending = new();
     private readonly List<string> _history = new();
     private readonly object _lock = new();
@@ -35,22 +38,33 @@ public sealed class WebService : IDisposable
         HttpPort = o.HttpPort;
         HttpsPort = o.HttpsPort;
         _deadline = TimeSpan.FromSeconds(float.IsFinite(o.WebTimeoutSeconds) ? Math.Clamp(o.WebTimeoutSeconds, 0.05, 3600) : 10);
-        var trusted = o.TrustedRootCertificate;
-        var handler = new SocketsHttpHandler
+        _options = o;
+    }
+
+    /// <summary>The client, made on first use (kept out of line: its types load the web stack).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private HttpClient Client()
+    {
+        lock (_lock)
         {
-            ConnectTimeout = _deadline,
-            AllowAutoRedirect = false,
-            UseProxy = false,
-        };
-        if (trusted != null)
-        {
-            handler.SslOptions = new SslClientAuthenticationOptions
+            if (_client != null) return _client;
+            var trusted = _options.TrustedRootCertificate;
+            var handler = new SocketsHttpHandler
             {
-                RemoteCertificateValidationCallback = (_, cert, _, errors) => Validate(cert, errors, trusted),
+                ConnectTimeout = _deadline,
+                AllowAutoRedirect = false,
+                UseProxy = false,
             };
+            if (trusted != null)
+            {
+                handler.SslOptions = new SslClientAuthenticationOptions
+                {
+                    RemoteCertificateValidationCallback = (_, cert, _, errors) => Validate(cert, errors, trusted),
+                };
+            }
+            // The request's own deadline covers the whole exchange; the client's timeout would only start a second one.
+            return _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         }
-        // The request's own deadline covers the whole exchange; the client's timeout would only start a second one.
-        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public string? ServerHost { get; }
@@ -97,7 +111,7 @@ public sealed class WebService : IDisposable
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
         chain.ChainPolicy.CustomTrustStore.Add(root);
         chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        chain.ChainPolicy.ApplicationPolicy.Add(ServerAuthentication);
+        chain.ChainPolicy.ApplicationPolicy.Add(new Oid(ServerAuthentication));
         using var c2 = new X509Certificate2(cert);
         return chain.Build(c2);
     }
@@ -121,7 +135,7 @@ public sealed class WebService : IDisposable
     {
         var req = new WebRequest(url);
         Note(url);
-        if (_client == null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
             req.Finish(false, 0, "", "bad address");
             return req;
@@ -132,7 +146,8 @@ public sealed class WebService : IDisposable
             req.Finish(false, 0, "", "too many requests under way");
             return req;
         }
-        var task = Task.Run(() => Fetch(uri, req));
+        var client = Client();
+        var task = Task.Run(() => Fetch(client, uri, req));
         lock (_lock)
         {
             _pending.RemoveAll(p => p.task.IsCompleted);
@@ -141,13 +156,13 @@ public sealed class WebService : IDisposable
         return req;
     }
 
-    private async Task Fetch(Uri uri, WebRequest req)
+    private async Task Fetch(HttpClient client, Uri uri, WebRequest req)
     {
         using var deadline = new CancellationTokenSource(_deadline, Clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token, req.Token, deadline.Token);
         try
         {
-            using var resp = await _client!.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             int status = (int)resp.StatusCode;
             await using var body = await resp.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
             var buf = new byte[BodyCap];
@@ -187,6 +202,12 @@ public sealed class WebService : IDisposable
     public void Dispose()
     {
         _cts.Cancel();
-        _client?.Dispose();
+        if (_client != null) DisposeClient();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DisposeClient()
+    {
+        lock (_lock) _client?.Dispose();
     }
 }

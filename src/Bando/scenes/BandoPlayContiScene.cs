@@ -114,14 +114,18 @@ public sealed class BandoPlayContiScene : SceneBuilder
         return pause;
     }
 
-    static Template TileTemplate(string name, ResourceStore res, int index, Template brickAnim) =>
-        new(name, go =>
+    // As on the classic board, a reloaded level's tiles are the old level's objects made new.
+    static Template TileTemplate(string name, ResourceStore res, int index, Template brickAnim)
+    {
+        var sprite = res.HasSheet(TileSheet) ? new SpriteRef(TileSheet, index) : null;
+        return new(name, go =>
         {
-            go.Shape = new BoxShape(MazeBoardParts.TileSize, MazeBoardParts.TileSize);
+            go.Shape = MazeBoardParts.TileShape;
             go.StaticBody = true;
             go.SortingOrder = MazeBoardParts.BrickOrder;
             go.Scale = new Vector3(6, 6, 1);
-            go.Sprite = res.HasSheet(TileSheet) ? new SpriteRef(TileSheet, index) : null;
+            go.Sprite = sprite;
             go.AddBehaviour(new brick_manager_conti { brick_anim = brickAnim });
-        });
+        }) { Reuse = true };
+    }
 }

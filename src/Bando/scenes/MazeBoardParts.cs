@@ -120,27 +120,37 @@ public static class MazeBoardParts
     public static void Floor(World w)
     {
         var floorSheet = w.Resources.HasSheet("maze_floor") ? "maze_floor" : null;
+        SpriteRef? even = floorSheet != null ? new SpriteRef(floorSheet, 0) : null;
+        SpriteRef? odd = floorSheet != null ? new SpriteRef(floorSheet, 1) : null;
+        var cell = new Template("floor", go => go.SortingOrder = FloorOrder) { Reuse = true };
         var board = w.Create("board_floor");
         for (int r = 0; r <= Board.rows; r++)
             for (int c = 0; c <= Board.cols; c++)
             {
-                var f = board.AddChild("floor");
-                f.Position = new Vector3(c, r, 0);
-                f.SortingOrder = FloorOrder;
-                if (floorSheet != null) f.Sprite = new SpriteRef(floorSheet, (r + c) & 1);
+                var f = w.Instantiate(cell, new Vector3(c, r, 0), 0f);
+                f.SetParent(board);
+                f.Sprite = ((r + c) & 1) == 0 ? even : odd;
             }
     }
 
-    private static Template TileTemplate(string name, World w, string sheet, int index, Template brickAnim) =>
-        new(name, go =>
+    /// <summary>The body of a board tile (shared: a shape never changes).</summary>
+    public static readonly ContactShape TileShape = new BoxShape(TileSize, TileSize);
+
+    // Tiles stand until their level goes (a blast changes a tile, it never removes one), and nothing holds a tile
+    // of a level that is gone: a reloaded level's tiles are the old level's objects made new.
+    private static Template TileTemplate(string name, World w, string sheet, int index, Template brickAnim)
+    {
+        var sprite = w.Resources.HasSheet(sheet) ? new SpriteRef(sheet, index) : null;
+        return new(name, go =>
         {
-            go.Shape = new BoxShape(TileSize, TileSize);
+            go.Shape = TileShape;
             go.StaticBody = true;
             go.SortingOrder = BrickOrder;
-            go.Sprite = w.Resources.HasSheet(sheet) ? new SpriteRef(sheet, index) : null;
+            go.Sprite = sprite;
             var b = go.AddBehaviour<brick_manager>();
             b.brick_anim = brickAnim;
-        });
+        }) { Reuse = true };
+    }
 
     /// <summary>The centre, middle, end and stop pieces of a blast.</summary>
     public static BlastPieces Pieces(ResourceStore res, Template brickAnim) => new(

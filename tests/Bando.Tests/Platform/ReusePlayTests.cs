@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bando.Bubble;
+using Bando.MazeCore;
 using Bando.Platform;
 using Bando.Shell;
 using Bando.Tests.Support;
@@ -86,7 +87,8 @@ public class ReusePlayTests
         if (t % 20 == 6) h.Input.KeyUp(Key.Space);
     }
 
-    private static Run Play(Mode mode, bool reuse, int frames)
+    /// <summary>Plays a level; with <paramref name="reloadEvery"/> the level is loaded again that often (its board made anew).</summary>
+    private static Run Play(Mode mode, bool reuse, int frames, int reloadEvery = 0)
     {
         using var dir = new TempDir();
         using var h = TestHost.Make(dir.Path, o => { o.Seed = 12345; o.ReuseObjects = reuse; });
@@ -101,6 +103,11 @@ public class ReusePlayTests
         for (int f = 0; f < frames; f++)
         {
             input(h, f);
+            if (reloadEvery > 0 && f % reloadEvery == reloadEvery - 1)
+            {
+                setUp(h);
+                h.LoadScene(scene);
+            }
             h.Step();
             digests.Add(StateDigest.Of(h.World));
         }
@@ -108,14 +115,18 @@ public class ReusePlayTests
     }
 
     [Theory]
-    [InlineData(Mode.Classic, 2400)]
-    [InlineData(Mode.Continuous, 2400)]
-    [InlineData(Mode.NewMode, 3600)]
-    [InlineData(Mode.Shooter, 5000)]
-    public void A_level_plays_the_same_with_objects_reused_as_with_objects_made_anew(Mode mode, int frames)
+    [InlineData(Mode.Classic, 2400, 0)]
+    [InlineData(Mode.Continuous, 2400, 0)]
+    [InlineData(Mode.NewMode, 3600, 0)]
+    [InlineData(Mode.Shooter, 5000, 0)]
+    // A level loaded again and again: its tiles and floor are the last board's objects made new.
+    [InlineData(Mode.Classic, 1800, 300)]
+    [InlineData(Mode.Continuous, 1800, 300)]
+    [InlineData(Mode.NewMode, 1800, 300)]
+    public void A_level_plays_the_same_with_objects_reused_as_with_objects_made_anew(Mode mode, int frames, int reloadEvery)
     {
-        var reused = Play(mode, reuse: true, frames);
-        var anew = Play(mode, reuse: false, frames);
+        var reused = Play(mode, reuse: true, frames, reloadEvery);
+        var anew = Play(mode, reuse: false, frames, reloadEvery);
 
         Assert.Equal(0, reused.Errors);
         Assert.Equal(0, anew.Errors);
@@ -125,5 +136,7 @@ public class ReusePlayTests
         int diverged = reused.Digests.Zip(anew.Digests).TakeWhile(p => p.First == p.Second).Count();
         Assert.True(diverged == frames, $"the two runs part at frame {diverged}");
         Assert.Equal(anew.Log, reused.Log);
+        // Every reloaded board's cells at least came from the board before.
+        if (reloadEvery > 0) Assert.True(reused.Reused >= frames / reloadEvery * Board.CellCount, $"only {reused.Reused} objects reused");
     }
 }

@@ -140,7 +140,8 @@ internal sealed class ObjectStore
     public Exception? BuildOrUndo(Action build, bool catchErrors)
     {
         var outer = _batch;
-        _batch = new List<GameObject>();
+        // A scene's batch holds hundreds of objects: its list is kept for the next one rather than grown anew.
+        _batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<GameObject>();
         Exception? failed = null;
         try { build(); }
         catch (Exception ex) when (catchErrors) { failed = ex; }
@@ -152,6 +153,8 @@ internal sealed class ObjectStore
                 foreach (var o in made) FinishCreate(o);
             else
                 foreach (var o in made) DestroyNow(o);
+            made.Clear();
+            _spareBatches.Push(made);
         }
         return failed;
     }
