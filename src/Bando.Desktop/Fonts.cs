@@ -92,14 +92,24 @@ public sealed class Fonts
         return _loaded.TryGetValue(want, out var f) ? f : Load(_file, want);
     }
 
-    /// <summary>The letters of one size, loaded the usual way at their first use.</summary>
+    /// <summary>The letters of one size, drawn at their first use the way the preloaded sizes are.</summary>
     private Font Load(string file, int size)
     {
-        // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
-        var f = RaylibLog.Quieted(TraceLogLevel.Error, () => Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length));
-        if (f.Texture.Id == 0) { _file = null; return _default; }
-        Premultiply(f.Texture);
-        ReleaseGlyphImages(f);
+        LetterSheet? sheet = null;
+        try
+        {
+            var face = File.ReadAllBytes(file);
+            // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
+            sheet = RaylibLog.Quieted(TraceLogLevel.Error, () => LetterSheet.Draw(face, size, _codepoints));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        var f = sheet?.Upload() ?? default;
+        if (f.Texture.Id == 0)
+        {
+            if (sheet != null) Raylib.UnloadFont(f);
+            _file = null;
+            return _default;
+        }
         Keep(size, f);
         return f;
     }
@@ -136,17 +146,6 @@ public sealed class Fonts
             }
         else return false;
         return true;
-    }
-
-    /// <summary>The letters' own pictures, kept by raylib once they are in the texture; drawing needs only the texture.</summary>
-    private static unsafe void ReleaseGlyphImages(Font f)
-    {
-        if (f.Glyphs == null) return;
-        for (int i = 0; i < f.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
-        }
     }
 
     public static float Spacing(float size) => MathF.Max(0f, size * 0.02f);

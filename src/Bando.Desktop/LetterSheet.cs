@@ -33,6 +33,7 @@ internal sealed unsafe class LetterSheet
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        CropBelow(ref picture, recs, codepoints.Length);
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
@@ -40,6 +41,20 @@ internal sealed unsafe class LetterSheet
         }
         Fonts.Premultiply(picture);
         return new LetterSheet(glyphs, recs, picture, codepoints.Length, size);
+    }
+
+    /// <summary>
+    /// raylib makes the picture a power of two high with room to spare; the rows below the lowest letter and its
+    /// clear margin are cut off (the letters keep their places, so they look the same), which is often a third of
+    /// the texture's memory.
+    /// </summary>
+    private static void CropBelow(ref Image picture, Rectangle* recs, int count)
+    {
+        if (picture.Data == null || recs == null) return;
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int rows = Math.Max(1, (int)MathF.Ceiling(bottom) + Padding);
+        if (rows < picture.Height) Raylib.ImageCrop(ref picture, new Rectangle(0, 0, picture.Width, rows));
     }
 
     /// <summary>The font, its picture made into a texture (on the thread that draws); the CPU-side picture is let go.</summary>
