@@ -166,8 +166,11 @@ public static class Program
                 var ticks = new long[frames];
                 var issuing = new long[frames];
                 long batches = 0, switches = 0, cpu = 0;
+                // As the game's window does: the garbage of a scene load is collected a while after it (unmeasured).
+                var garbage = new SceneGarbage();
                 for (int i = -warmup; i < frames; i++)
                 {
+                    garbage.AfterFrame(host.World.ScenesLoaded);
                     // The scenario's input runs over warm-up and measured frames alike, so the measured ones are
                     // the same frames of play as the frame-cost benchmark's first ones after the warm-up.
                     scenario.Input(host, i + warmup);

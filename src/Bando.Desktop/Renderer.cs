@@ -37,7 +37,10 @@ public sealed class Renderer
     public void Unload()
     {
         if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1")
-            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it");
+        {
+            string copy = _picture.Copied == 0 ? "" : _picture.CopiedWhole ? ", the picture copied in whole" : $", the picture copied in {_picture.Copied} parts";
+            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{copy}");
+        }
         _picture.Unload();
         _texts.Clear();
         Textures.Unload();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -11,7 +12,9 @@ namespace Bando.Desktop;
 /// belongs to the picture once it has drawn the same for a while, as long as everything drawn before it that
 /// overlaps it belongs too: so at every pixel the picture holds the bottom layers of the frame, and what is drawn
 /// over it is exactly the rest, in its order. Where an item joins or leaves the picture, or goes, only that patch
-/// of the picture is drawn again; a change of the window's size or background draws it whole.
+/// of the picture is drawn again; a change of the window's size or background draws it whole. Where the window
+/// is known to keep the last frame (see BackBufferCheck), the picture is copied in only where the last frame drew
+/// over it or where it changed since; elsewhere the window already shows it.
 /// </summary>
 public sealed class StillPicture
 {
@@ -19,6 +22,8 @@ public sealed class StillPicture
     public const int CalmFrames = 12;
     /// <summary>The side of the squares that tell at a glance where this frame draws over the picture.</summary>
     private const int Square = 32;
+    /// <summary>The side of the squares in which the picture is copied into a window that kept the last frame.</summary>
+    private const int CopySquare = 16;
 
     private struct State
     {
@@ -31,9 +36,14 @@ public sealed class StillPicture
 
     private DrawList _now = new(), _last = new();
     private readonly Dictionary<long, State> _state = new();
-    private readonly List<PixelBox> _over = new(), _dirty = new();
-    private bool[] _overSquares = Array.Empty<bool>();
+    private readonly List<PixelBox> _over = new(), _lastOver = new(), _dirty = new(), _copies = new();
+    private bool[] _overSquares = Array.Empty<bool>(), _changed = Array.Empty<bool>();
     private int _squaresAcross;
+    private readonly BackBufferCheck _backBuffer = new();
+    // The window's back buffer holds the last frame exactly as drawn here, at this size: the picture with the
+    // boxes of _lastOver drawn over.
+    private bool _holds;
+    private int _heldWidth, _heldHeight;
     private readonly List<long> _gone = new();
     private RenderTexture2D _picture;
     private bool _have, _valid;
@@ -66,8 +76,12 @@ public sealed class StillPicture
         _frame++;
         Redrawn = 0;
         Kept = 0;
+        Copied = 0;
+        CopiedWhole = false;
         var list = _now;
         Over = list.Count;
+        bool held = _holds && _heldWidth == _width && _heldHeight == _height;
+        _holds = false; // until this frame is drawn whole
         try
         {
             if (keep && _width > 0 && _height > 0) EnsurePicture();
@@ -78,6 +92,7 @@ public sealed class StillPicture
                 DrawOver(list);
                 return;
             }
+            _backBuffer.BeforeDrawing(_width, _height);
             long area = Decide(list);
             if (Kept == 0)
             {
@@ -85,23 +100,42 @@ public sealed class StillPicture
                 _valid = false;
                 Raylib.ClearBackground(background);
                 DrawOver(list);
+                _backBuffer.AfterDrawing(_width, _height);
                 return;
             }
             bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
             if (whole || _dirty.Count > 0) Repaint(list, whole, background);
 
             // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
-            // and nothing need be cleared under it (clearing first would cost as much as the copy).
-            if (_width != Raylib.GetRenderWidth() || _height != Raylib.GetRenderHeight()) Raylib.ClearBackground(background);
+            // and nothing need be cleared under it (clearing first would cost as much as the copy). Where the window
+            // still holds the last frame, only the squares drawn over then or changed in the picture since are.
+            bool fits = _width == Raylib.GetRenderWidth() && _height == Raylib.GetRenderHeight();
+            if (!fits) Raylib.ClearBackground(background);
             Rlgl.DrawRenderBatchActive();
-            OffScreen.CopyToScreen(_picture, _width, _height);
+            if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged();
+            else CopyWhole();
             DrawStats.Use(_picture.Texture.Id);
             DrawStats.Break();
             DrawOver(list);
+            if (fits)
+            {
+                _lastOver.Clear();
+                _lastOver.AddRange(_over);
+                _holds = true;
+                _heldWidth = _width;
+                _heldHeight = _height;
+            }
+            if (_backBuffer.Keeps == null)
+            {
+                Scissor(null);
+                _backBuffer.AfterDrawing(_width, _height);
+                _holds = false; // its mark is in the frame
+            }
         }
         catch
         {
             _valid = false; // what the picture holds is no longer known: drawn whole when next used
+            _holds = false;
             throw;
         }
         finally
@@ -109,6 +143,98 @@ public sealed class StillPicture
             Scissor(null);
             (_now, _last) = (_last, _now);
         }
+    }
+
+    /// <summary>Rectangles of the picture copied into the last frame, and whether that was the whole of it.</summary>
+    public int Copied { get; private set; }
+    public bool CopiedWhole { get; private set; }
+
+    /// <summary>
+    /// The picture copied into the window where the last frame drew over it or where it was drawn again since, in
+    /// as few rectangles as whole squares make (rows of squares side by side, stacked where rows match). More
+    /// than half the window, and it is copied whole.
+    /// </summary>
+    private void CopyChanged()
+    {
+        int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
+        if (_changed.Length < squares) _changed = new bool[squares];
+        else Array.Clear(_changed, 0, squares);
+        foreach (var box in _lastOver) MarkSquares(_changed, box, CopySquare, across);
+        foreach (var patch in _dirty) MarkSquares(_changed, patch, CopySquare, across);
+        int count = 0;
+        for (int i = 0; i < squares; i++) if (_changed[i]) count++;
+        if (count * 2 > squares)
+        {
+            CopyWhole();
+            return;
+        }
+        _copies.Clear();
+        int open = 0; // copies of the row above, at the end of the list, that may still grow down
+        for (int y = 0; y < rows; y++)
+        {
+            int firstOfRow = _copies.Count, lookFrom = firstOfRow - open;
+            for (int x = 0; x < across;)
+            {
+                if (!_changed[y * across + x]) { x++; continue; }
+                int x0 = x;
+                while (x < across && _changed[y * across + x]) x++;
+                var run = new PixelBox(x0 * CopySquare, y * CopySquare, Math.Min(x * CopySquare, _width), Math.Min((y + 1) * CopySquare, _height));
+                int grown = -1;
+                for (int i = lookFrom; i < firstOfRow; i++)
+                    if (_copies[i].X0 == run.X0 && _copies[i].X1 == run.X1 && _copies[i].Y1 == run.Y0) { grown = i; break; }
+                if (grown >= 0)
+                {
+                    // The same run as in the row above: that copy grows down a row and moves to this row's end.
+                    var g = _copies[grown];
+                    _copies.RemoveAt(grown);
+                    firstOfRow--;
+                    _copies.Add(g with { Y1 = run.Y1 });
+                }
+                else _copies.Add(run);
+            }
+            open = _copies.Count - firstOfRow;
+        }
+        if (_copies.Count > 0) CopyParts();
+        Copied = _copies.Count;
+    }
+
+    /// <summary>The whole picture into the window.</summary>
+    private void CopyWhole()
+    {
+        _copies.Clear();
+        _copies.Add(new PixelBox(0, 0, _width, _height));
+        CopyParts();
+        (Copied, CopiedWhole) = (1, true);
+    }
+
+    /// <summary>
+    /// The rectangles of _copies from the picture into the same places of the window, as one batch of quads drawn
+    /// without blending (the picture's pixels replace the window's as they are). In a software rasteriser this
+    /// costs what a framebuffer copy does for the whole window and far less than as many copies for parts of it
+    /// (each is a draw of its own), and it needs no shaders of the driver's own for copying compiled.
+    /// </summary>
+    private void CopyParts()
+    {
+        Rlgl.DisableColorBlend();
+        try
+        {
+            // The picture is drawn the same way up as the window but stored bottom row first, as GL keeps textures.
+            foreach (var b in _copies)
+                Raylib.DrawTexturePro(_picture.Texture, new Rectangle(b.X0, _height - b.Y1, b.X1 - b.X0, -(b.Y1 - b.Y0)),
+                    new Rectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally { Rlgl.EnableColorBlend(); }
+    }
+
+    /// <summary>Marks the squares of a side a box touches, a pixel to spare all round.</summary>
+    private void MarkSquares(bool[] squares, PixelBox box, int side, int across)
+    {
+        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        if (box.Empty) return;
+        for (int y = box.Y0 / side; y <= (box.Y1 - 1) / side; y++)
+            for (int x = box.X0 / side; x <= (box.X1 - 1) / side; x++)
+                squares[y * across + x] = true;
     }
 
     private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
@@ -168,9 +294,7 @@ public sealed class StillPicture
         box = box.Clip(_width, _height);
         if (box.Empty) return;
         _over.Add(box);
-        for (int y = box.Y0 / Square; y <= (box.Y1 - 1) / Square; y++)
-            for (int x = box.X0 / Square; x <= (box.X1 - 1) / Square; x++)
-                _overSquares[y * _squaresAcross + x] = true;
+        MarkSquares(_overSquares, box, Square, _squaresAcross);
     }
 
     private bool Covered(PixelBox box)

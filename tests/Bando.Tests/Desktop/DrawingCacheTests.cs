@@ -65,8 +65,16 @@ public class DrawingCacheTests
     /// </summary>
     private static ((int w, int h, byte[] px) shot, int kept) Probe(TempDir dir, int frames, string keys, bool afresh)
     {
+        var (shot, kept, _) = ProbeWith(dir, frames, keys, afresh, new Dictionary<string, string>());
+        return (shot, kept);
+    }
+
+    private static ((int w, int h, byte[] px) shot, int kept, string output) ProbeWith(TempDir dir, int frames, string keys, bool afresh,
+        Dictionary<string, string> env)
+    {
         var shot = Path.Combine(dir.Path, $"probe{frames}{(afresh ? "afresh" : "kept")}.png");
-        var env = new Dictionary<string, string> { ["BANDO_DRAW_STATS"] = "1", ["BANDO_DRAW_AFRESH"] = afresh ? "1" : "0" };
+        env["BANDO_DRAW_STATS"] = "1";
+        env["BANDO_DRAW_AFRESH"] = afresh ? "1" : "0";
         var args = new List<string> { "--scene", "DesktopCacheProbe", "--frames", frames.ToString(), "--fixed-step", "0.016667",
             "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data"), "--server", "none", "--width", "640", "--height", "480" };
         if (keys.Length > 0) args.AddRange(new[] { "--keys", keys });
@@ -74,7 +82,42 @@ public class DrawingCacheTests
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var m = System.Text.RegularExpressions.Regex.Match(output, @"took (\d+) items from the kept picture");
         Assert.True(m.Success, "no drawing figures:\n" + output);
-        return (PngReader.Read(File.ReadAllBytes(shot)), int.Parse(m.Groups[1].Value));
+        return (PngReader.Read(File.ReadAllBytes(shot)), int.Parse(m.Groups[1].Value), output);
+    }
+
+    private static int Differing((int w, int h, byte[] px) a, (int w, int h, byte[] px) b, out int worst)
+    {
+        int differing = 0;
+        worst = 0;
+        for (int i = 0; i < a.px.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a.px[i + c] - b.px[i + c]));
+            if (d > 1) differing++;
+            worst = Math.Max(worst, d);
+        }
+        return differing;
+    }
+
+    // Drawn in software, the window keeps the last frame, and a frame copies the kept picture only where the last
+    // one drew over it or where the picture changed. 62: the changes two frames ago (the picture drawn again in
+    // patches); 160: the turning block sliding, its old places to be covered again; 175: the same after the window
+    // grew at frame 120 (its first frames at the new size copied whole, then in parts again).
+    [WindowTheory]
+    [InlineData(62, "")]
+    [InlineData(160, "")]
+    [InlineData(175, "120:size=800x600")]
+    public void A_frame_copying_the_picture_only_where_things_changed_is_the_frame_drawn_whole(int frames, string keys)
+    {
+        using var dir = new TempDir();
+        var software = new Dictionary<string, string> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        var (parts, _, output) = ProbeWith(dir, frames, keys, afresh: false, software);
+        var (whole, _, _) = ProbeWith(dir, frames, keys, afresh: true, new Dictionary<string, string>(software));
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"the picture copied in (\d+) parts");
+        Assert.True(m.Success, "the last frame did not copy the picture in parts:\n" + output);
+        Assert.Equal((whole.w, whole.h), (parts.w, parts.h));
+        int differing = Differing(whole, parts, out int worst);
+        Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
     }
 
     // Frame 50: the board, the panel, the button and the caption all still. 62: just after blocks went, moved and
