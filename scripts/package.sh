@@ -3,9 +3,22 @@
 # raylib's native library beside the executable and a short text on how to start it, packed as one archive.
 #   scripts/package.sh                      linux-x64, win-x64 and osx-arm64 into dist/
 #   scripts/package.sh linux-x64 OUTDIR     one platform into OUTDIR
+#   scripts/package.sh --flags              prints how it builds (for building another program the same way)
 # Writes OUTDIR/bando-<version>-<rid>.tar.gz (.zip for Windows) and prints each archive's path and size.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+# Self-contained and trimmed, and precompiled as one composite image of the game and the runtime's libraries
+# together: code of the libraries' generic collections over the game's own types is precompiled too, so a fresh
+# start compiles next to nothing before its first frame.
+# Trimming only touches the framework's own trimmable assemblies (TrimMode=partial): the game finds its
+# scenes, art and resettable statics by reflection, so its own assemblies are kept whole (and JSON by
+# reflection stays on, as in a build from source). The trimmer's warnings about that reflection are therefore
+# beside the point and kept out (warnings fail a build).
+build=(--self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
+       -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true
+       -p:SuppressTrimAnalysisWarnings=true)
+if [ "${1:-}" = --flags ]; then printf '%s\n' "${build[@]}"; exit 0; fi
 
 rids=(linux-x64 win-x64 osx-arm64)
 out=dist
@@ -58,13 +71,7 @@ for rid in "${rids[@]}"; do
   name="bando-$version-$rid"
   stage="$work/$name"
   echo "== $rid"
-  # Trimming only touches the framework's own trimmable assemblies (TrimMode=partial): the game finds its
-  # scenes, art and resettable statics by reflection, so its own assemblies are kept whole (and JSON by
-  # reflection stays on, as in a build from source). The trimmer's warnings about that reflection are therefore
-  # beside the point and kept out (warnings fail a build).
-  dotnet publish src/Bando.Desktop/Bando.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
-    -p:SuppressTrimAnalysisWarnings=true \
+  dotnet publish src/Bando.Desktop/Bando.Desktop.csproj -c Release -r "$rid" "${build[@]}" \
     -p:Version="$version" -p:InformationalVersion="$informational" -p:DebugType=none \
     -o "$stage" -v q -nologo >"$work/publish-$rid.log" 2>&1 \
     || { cat "$work/publish-$rid.log" >&2; echo "package.sh: the $rid build failed" >&2; exit 1; }

@@ -6,9 +6,10 @@
 #   2. the peak resident memory of a fresh process drawing the classic level alone, and of the game's own
 #      windowed run of it (--scene Bando_Play --frames 600), each run --runs times, with min and median;
 #   3. the first frame of a fresh game process against that of an empty raylib program (--runs of each, in
-#      turn), with the min and median of the ratios.
+#      turn), with the min and median of the ratios: both built as the game ships (scripts/package.sh:
+#      self-contained, trimmed, one composite precompiled image) and both framework-dependent ReadyToRun.
 #   scripts/render-bench.sh [--frames N] [--runs N] [scene ...]
-# The programs are published as they ship (ReadyToRun) into a temporary folder first.
+# The programs are published into a temporary folder first (ReadyToRun, framework-dependent, unless said).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -27,6 +28,16 @@ publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -
 publish bench/Bando.RenderBench bench
 publish src/Bando.Desktop game
 publish bench/Bando.EmptyWindow empty
+# The game as players get it, and the empty program built the same way, from a copy of the tree (a build of
+# another kind in the same tree's intermediate folders would spoil the framework-dependent ones).
+mkdir -p "$out/tree"
+tar --exclude=bin --exclude=obj -cf - Bando.sln Directory.Build.props scripts src bench | tar -C "$out/tree" -xf -
+(cd "$out/tree" && scripts/package.sh linux-x64 "$out/dist" >/dev/null)
+tar -C "$out" -xzf "$out"/dist/bando-*-linux-x64.tar.gz
+mv "$out"/bando-*-linux-x64 "$out/shipped"
+mapfile -t shipped < <(scripts/package.sh --flags)
+(cd "$out/tree" && dotnet publish bench/Bando.EmptyWindow -c Release -r linux-x64 "${shipped[@]}" -p:DebugType=none \
+  -o "$out/empty-shipped" -v q -nologo >/dev/null)
 
 cat > "$out/run.sh" <<INNER
 set -euo pipefail
@@ -55,17 +66,23 @@ for i in \$(seq $runs); do
 done
 echo "  peak resident memory, MB: \$(echo \$peaks | tr ' ' '\\n' | minmed)"
 echo
-echo "== first frame of a fresh process ($runs of each, in turn)"
-ratios=""
-for i in \$(seq $runs); do
-  data=\$(mktemp -d)
-  game=\$(BANDO_PROFILE=1 BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/game/Bando.Desktop.dll" --frames 1 --data-dir "\$data" --server none 2>/dev/null | grep -o 'first frame shown [0-9]* ms' | grep -o '[0-9]*')
-  rm -rf "\$data"
-  empty=\$(BANDO_LAUNCHED_NS=\$(date +%s%N) dotnet "$out/empty/Bando.EmptyWindow.dll" | grep -o '[0-9]*')
-  ratio=\$(awk "BEGIN { printf \\"%.2f\\", \$game / \$empty }")
-  ratios="\$ratios \$ratio"
-  echo "  run \$i: game \$game ms, empty raylib program \$empty ms, ratio \$ratio"
-done
-echo "  ratio: \$(echo \$ratios | tr ' ' '\\n' | minmed)"
+# firstframes HOW GAME EMPTY: --runs launches of each program in turn (the commands given as words).
+firstframes() {
+  echo "== first frame of a fresh process, \$1 ($runs of each, in turn)"
+  ratios=""
+  for i in \$(seq $runs); do
+    data=\$(mktemp -d)
+    game=\$(BANDO_PROFILE=1 BANDO_LAUNCHED_NS=\$(date +%s%N) \$2 --frames 1 --data-dir "\$data" --server none 2>/dev/null | grep -o 'first frame shown [0-9]* ms' | grep -o '[0-9]*')
+    rm -rf "\$data"
+    empty=\$(BANDO_LAUNCHED_NS=\$(date +%s%N) \$3 | grep -o '[0-9]*')
+    ratio=\$(awk "BEGIN { printf \\"%.2f\\", \$game / \$empty }")
+    ratios="\$ratios \$ratio"
+    echo "  run \$i: game \$game ms, empty raylib program \$empty ms, ratio \$ratio"
+  done
+  echo "  ratio: \$(echo \$ratios | tr ' ' '\\n' | minmed)"
+}
+firstframes "as the game ships" "$out/shipped/Bando.Desktop" "$out/empty-shipped/Bando.EmptyWindow"
+echo
+firstframes "framework-dependent" "dotnet $out/game/Bando.Desktop.dll" "dotnet $out/empty/Bando.EmptyWindow.dll"
 INNER
 xvfb-run -a -s "-screen 0 1920x1080x24" bash "$out/run.sh"

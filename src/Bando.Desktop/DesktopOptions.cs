@@ -23,8 +23,12 @@ public sealed class DesktopOptions
     public int HttpsPort { get; set; } = 443;
     public int Seed { get; set; } = Environment.TickCount & int.MaxValue;
     public bool SeedGiven { get; private set; }
-    /// <summary>The scene to start at (after the first scene has made the persistent manager).</summary>
-    public string Scene { get; set; } = GameHost.FirstScene;
+    /// <summary>
+    /// The scene to start at (after the first scene has made the persistent manager); until one is chosen, the
+    /// game's first scene, looked up only when asked for, so the window need not wait for it.
+    /// </summary>
+    public string Scene { get => _scene ?? GameHost.FirstScene; set => _scene = value; }
+    private string? _scene;
     /// <summary>Quit after this many frames (0: run until the window is closed).</summary>
     public int Frames { get; set; }
     /// <summary>PNG file written from the last frame before quitting.</summary>
@@ -101,7 +105,7 @@ public sealed class DesktopOptions
             string key = a[2..], value;
             int eq = key.IndexOf('=');
             if (eq >= 0) { value = key[(eq + 1)..]; key = key[..eq]; }
-            else if (GameKeys.TryGetValue(key, out var flag) && flag.PropertyType == typeof(bool) &&
+            else if (!Known.Contains(key) && GameKeys.TryGetValue(key, out var flag) && flag.PropertyType == typeof(bool) &&
                      (i + 1 >= args.Count || Flag(args[i + 1]) == null)) value = "on"; // a switch given alone turns it on
             else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
             else { o.Errors.Add($"option --{Shown(key)} needs a value; ignored"); continue; }
@@ -131,10 +135,15 @@ public sealed class DesktopOptions
     private static readonly HashSet<string> CommandLineOnly = new(StringComparer.Ordinal) { "record", "replay" };
 
     /// <summary>The game's own settings (the advertising identifiers), by option name: AdBannerUnit is "ad-banner-unit".</summary>
-    private static readonly Dictionary<string, System.Reflection.PropertyInfo> GameKeys =
-        typeof(GameSettings).GetProperties()
+    private static Dictionary<string, System.Reflection.PropertyInfo> GameKeys => GameKeyTable.Keys;
+
+    /// <summary>Found by reflection at the first use, which a command line of the window's own options never makes.</summary>
+    private static class GameKeyTable
+    {
+        public static readonly Dictionary<string, System.Reflection.PropertyInfo> Keys = typeof(GameSettings).GetProperties()
             .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
             .ToDictionary(p => Kebab(p.Name), p => p, StringComparer.Ordinal);
+    }
 
     private static string Kebab(string name)
     {

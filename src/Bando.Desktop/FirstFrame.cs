@@ -10,6 +10,12 @@ namespace Bando.Desktop;
 /// </summary>
 internal static class FirstFrame
 {
+    /// <summary>
+    /// Once the first scene has started: the letters of the text sizes then on show are started on threads of
+    /// their own while the first frame runs. Sizes the frame then does not show are let go at its drawing.
+    /// </summary>
+    public static void Ahead(World w, Renderer renderer) => renderer.Fonts.DrawAhead(TextSizes(w));
+
     public static void Prepare(World w, Renderer renderer)
     {
         var sprites = Pictures(w);
@@ -18,7 +24,9 @@ internal static class FirstFrame
             foreach (var s in sprites) renderer.Textures.Prepare(s);
         });
         renderer.Fonts.Preload(TextSizes(w));
+        LaunchClock.Mark("first letters");
         pictures.Join();
+        LaunchClock.Mark("first pictures");
     }
 
     /// <summary>The sprites on show in the world and on the interface.</summary>

@@ -33,15 +33,27 @@ public sealed class Fonts
     {
         _default = Raylib.GetFontDefault();
         Premultiply(_default.Texture);
-        var here = Path.Combine(AppContext.BaseDirectory, "fonts", "Bando.ttf");
-        _file = File.Exists(here) ? here : Candidates.FirstOrDefault(File.Exists);
+        _file = FontFile();
         if (_file == null) Console.Error.WriteLine("bando: no TrueType font found; using the built-in pixel font");
+        _codepoints = Codepoints();
+    }
+
+    /// <summary>The letters the game's texts use, in the order they are loaded.</summary>
+    public static int[] Codepoints()
+    {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 0x180; c++) cps.Add(c);
         for (int c = 0x1EA0; c < 0x1EFA; c++) cps.Add(c); // Vietnamese letters
         cps.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2715, 0x25B6, 0x2022, 0x2026, 0x00D7, 0x2014, 0x2013, 0x2019, 0x201C, 0x201D });
-        _codepoints = cps.Distinct().ToArray();
+        return cps.Distinct().ToArray();
+    }
+
+    /// <summary>The game's font file: the one shipped beside the program, else the first of the system's candidates.</summary>
+    public static string? FontFile()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "fonts", "Bando.ttf");
+        return File.Exists(here) ? here : Candidates.FirstOrDefault(File.Exists);
     }
 
     private static int SizeFor(float drawSize)
@@ -50,32 +62,63 @@ public sealed class Fonts
         return Sizes[^1];
     }
 
+    /// <summary>Letters being drawn ahead, by size, each on threads of its own (DrawAhead).</summary>
+    private readonly Dictionary<int, (SideWork work, LetterSheet?[] sheet)> _ahead = new();
+    private byte[]? _face;
+
+    /// <summary>
+    /// Starts drawing the letters of these text sizes on threads of their own (the larger sizes shared out among
+    /// several) and returns at once; Preload takes those it is asked for. Only letters are made here, from the
+    /// font's file: nothing of the window's or the game's.
+    /// </summary>
+    public void DrawAhead(IEnumerable<float> pixelSizes)
+    {
+        foreach (var p in pixelSizes) StartDrawing(SizeFor(MathF.Max(1f, p)));
+    }
+
+    private void StartDrawing(int size)
+    {
+        if (_file == null || _loaded.ContainsKey(size) || _ahead.ContainsKey(size)) return;
+        if (_face == null)
+        {
+            try { _face = File.ReadAllBytes(_file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        }
+        var face = _face;
+        var codepoints = _codepoints;
+        var sheet = new LetterSheet?[1];
+        var work = new SideWork("letters " + size, () => sheet[0] = RaylibLog.Quieted(TraceLogLevel.Error,
+            () => LetterSheet.Draw(face, size, codepoints, LetterSheet.PartsFor(size))));
+        _ahead[size] = (work, sheet);
+    }
+
     /// <summary>
     /// Loads the letters of these text sizes now, rather than one after another as texts of those sizes are first
-    /// drawn: each size's letters are drawn from the font on a thread of their own, all at once, and put into
-    /// textures here. The result is the same as loading them one by one.
+    /// drawn: those not drawn ahead yet are started (DrawAhead), all are waited for and put into textures here,
+    /// in the order asked. The result is the same as loading them one by one. Letters drawn ahead for sizes not
+    /// asked for are let go.
     /// </summary>
     public void Preload(IEnumerable<float> pixelSizes)
     {
         if (_file == null) return;
         var sizes = pixelSizes.Select(p => SizeFor(MathF.Max(1f, p))).Distinct().Where(s => !_loaded.ContainsKey(s)).ToList();
-        if (sizes.Count == 0) return;
-        byte[] face;
-        try { face = File.ReadAllBytes(_file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
-        var drawn = new LetterSheet?[sizes.Count];
-        RaylibLog.Quieted(TraceLogLevel.Error, () =>
+        foreach (var size in sizes) StartDrawing(size);
+        foreach (var size in sizes)
         {
-            var work = sizes.Select((size, i) => new SideWork("letters " + size, () => drawn[i] = LetterSheet.Draw(face, size, _codepoints))).ToList();
-            foreach (var w in work) w.Join();
-        });
-        for (int i = 0; i < sizes.Count; i++)
-        {
-            if (drawn[i] is not { } sheet) continue;
-            var f = sheet.Upload();
-            if (f.Texture.Id != 0) Keep(sizes[i], f);
+            if (!_ahead.Remove(size, out var ahead)) continue;
+            ahead.work.Join();
+            if (ahead.sheet[0] is not { } drawn) continue;
+            var f = drawn.Upload();
+            if (f.Texture.Id != 0) Keep(size, f);
             else Raylib.UnloadFont(f); // left to the usual way, which falls back to the built-in face
         }
+        foreach (var (work, sheet) in _ahead.Values)
+        {
+            work.Join();
+            sheet[0]?.Discard();
+        }
+        _ahead.Clear();
+        _face = null;
     }
 
     private void Keep(int size, Font f)
@@ -165,6 +208,12 @@ public sealed class Fonts
 
     public void Unload()
     {
+        foreach (var (work, sheet) in _ahead.Values)
+        {
+            work.Join();
+            sheet[0]?.Discard();
+        }
+        _ahead.Clear();
         foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
         _loaded.Clear();
     }

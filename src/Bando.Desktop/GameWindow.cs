@@ -17,6 +17,7 @@ public sealed class GameWindow : IDisposable, IGameView
     private Renderer _renderer = null!;
     private AdOverlay _ads = null!;
     private SoundPlayer? _sound;
+    private bool _soundDevice;
     private readonly SideWork _building;
     private bool _windowOpen;
     private int _scriptIndex;
@@ -43,6 +44,12 @@ public sealed class GameWindow : IDisposable, IGameView
         _opt = options;
         _tape = replay;
         _building = new SideWork("game host", BuildHost);
+        // Nothing waits for it: a loop it has not compiled yet by its first call is compiled then, as without it.
+        _ = new SideWork("frame loops", () =>
+        {
+            EagerLoops.Compile();
+            LaunchClock.Mark("frame loops");
+        });
     }
 
     private void BuildHost()
@@ -56,6 +63,9 @@ public sealed class GameWindow : IDisposable, IGameView
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
         LaunchClock.Mark("host");
+        // The device is opened while the window opens; the game hears of it once it has a window (StartGame).
+        _soundDevice = SoundPlayer.OpenDevice();
+        LaunchClock.Mark("sound device");
     }
 
     public int Run()
@@ -118,14 +128,16 @@ public sealed class GameWindow : IDisposable, IGameView
     /// <summary>
     /// Opens the window and what lives with it (sound, textures, fonts), and starts the game's first scene. False
     /// when no window can be had. Only the window's own work (the GL context is this thread's) is done here; the
-    /// rest runs on other threads meanwhile, and is joined before the first frame.
+    /// rest runs on other threads meanwhile (the game host and the sound device while the window opens), and is
+    /// joined before the first frame.
     /// </summary>
     private bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.UseWindowLevel();
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
+        LaunchClock.Mark("init window");
         Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())
         {
@@ -139,19 +151,19 @@ public sealed class GameWindow : IDisposable, IGameView
         LaunchClock.Mark("window");
         _building.Join();
         var screen = WindowScreen();
-        // The sound device and the first scene, while this thread makes the atlas and the letters' first face.
+        // The sound and the first scene, while this thread makes the atlas and the letters' first face.
         var starting = new SideWork("first scene", () => StartGame(screen));
         _renderer.Load();
         LaunchClock.Mark("fonts and atlas");
         starting.Join();
+        FirstFrame.Ahead(_host.World, _renderer);
         return true;
     }
 
-    /// <summary>The sound device, the screen, the recording and the first scene, in the order the game expects them.</summary>
+    /// <summary>The sound player, the screen, the recording and the first scene, in the order the game expects them.</summary>
     private void StartGame((int w, int h, float dpi) screen)
     {
-        _sound = new SoundPlayer(_host.Audio);
-        LaunchClock.Mark("sound");
+        _sound = new SoundPlayer(_host.Audio, _soundDevice);
         _host.World.Screen.Grabber = Grab;
         ApplyScreen(screen);
         _host.Attach(this);
@@ -226,6 +238,7 @@ public sealed class GameWindow : IDisposable, IGameView
         _renderer.Draw();
         if (!_drawnOnce)
         {
+            LaunchClock.Mark("first renderer pass");
             _drawnOnce = true;
             _renderer.Textures.DropPrepared();
         }
@@ -421,6 +434,7 @@ public sealed class GameWindow : IDisposable, IGameView
         catch (Exception) { }
         _recorder?.Dispose();
         _host?.Dispose();
+        if (_sound == null && _soundDevice) Raylib.CloseAudioDevice(); // opened while a window that never came was awaited
         if (!_windowOpen) return;
         _renderer?.Unload();
         _sound?.Dispose();

@@ -11,7 +11,7 @@ namespace Bando.Desktop;
 public static class LaunchClock
 {
     private static readonly bool Noting = Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 };
-    private static readonly List<(string step, double ms, int thread)> Steps = new();
+    private static readonly List<(string step, double ms, int thread, double jit)> Steps = new();
 
     public static TimeSpan SinceLaunch()
     {
@@ -25,13 +25,14 @@ public static class LaunchClock
     {
         if (!Noting) return;
         var at = SinceLaunch().TotalMilliseconds;
-        lock (Steps) Steps.Add((step, at, Environment.CurrentManagedThreadId));
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        lock (Steps) Steps.Add((step, at, Environment.CurrentManagedThreadId, jit));
     }
 
     /// <summary>The start's steps in one line: each with the time since launch at which it ended.</summary>
     public static string Describe()
     {
         lock (Steps)
-            return string.Join(", ", Steps.Select(s => $"{s.step} {s.ms:0}{(s.thread == 1 ? "" : "*")}"));
+            return string.Join(", ", Steps.Select(s => $"{s.step} {s.ms:0}{(s.thread == 1 ? "" : "*")} [jit {s.jit:0}]"));
     }
 }

@@ -8,14 +8,18 @@ namespace Bando.Desktop;
 /// already multiplied by opacity and the letters' own copies let go, as the window keeps its fonts. Upload then
 /// makes the font on the thread that draws.
 /// </summary>
-internal sealed unsafe class LetterSheet
+public sealed unsafe class LetterSheet
 {
     /// <summary>raylib's space around each letter in a font's picture.</summary>
     private const int Padding = 4;
 
+    /// <summary>A size's letters are shared out among threads by their area: 40 px letters on 2 threads, 64 px ones on 7.</summary>
+    private const int PixelsPerPart = 24 * 24;
+    private const int MaxParts = 8;
+
     private readonly GlyphInfo* _glyphs;
     private readonly Rectangle* _recs;
-    private readonly Image _picture;
+    private Image _picture;
     private readonly int _count, _size;
 
     private LetterSheet(GlyphInfo* glyphs, Rectangle* recs, Image picture, int count, int size)
@@ -23,13 +27,22 @@ internal sealed unsafe class LetterSheet
         _glyphs = glyphs; _recs = recs; _picture = picture; _count = count; _size = size;
     }
 
-    /// <summary>The letters for the codepoints at that size; null when the font cannot give them.</summary>
-    public static LetterSheet? Draw(byte[] face, int size, int[] codepoints)
+    public int Count => _count;
+    /// <summary>Letter i's measures (its own picture is let go once it is in the sheet).</summary>
+    public GlyphInfo Glyph(int i) => _glyphs[(uint)i < (uint)_count ? i : throw new ArgumentOutOfRangeException(nameof(i))];
+    /// <summary>Where letter i sits in the sheet.</summary>
+    public Rectangle Place(int i) => _recs[(uint)i < (uint)_count ? i : throw new ArgumentOutOfRangeException(nameof(i))];
+    public (int width, int height, PixelFormat format) Shape => (_picture.Width, _picture.Height, _picture.Format);
+    /// <summary>The sheet's pixels, until it is uploaded.</summary>
+    public ReadOnlySpan<byte> Pixels => new(_picture.Data, Raylib.GetPixelDataSize(_picture.Width, _picture.Height, _picture.Format));
+
+    /// <summary>How many threads share the letters of a size: each letter is drawn on its own, so any split gives the same letters.</summary>
+    public static int PartsFor(int size) => Math.Clamp(size * size / PixelsPerPart, 1, MaxParts);
+
+    /// <summary>The letters for the codepoints at that size, drawn by <paramref name="parts"/> threads; null when the font cannot give them.</summary>
+    public static LetterSheet? Draw(byte[] face, int size, int[] codepoints, int parts = 1)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = face)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
+        var glyphs = DrawLetters(face, size, codepoints, Math.Clamp(parts, 1, codepoints.Length));
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
@@ -41,6 +54,47 @@ internal sealed unsafe class LetterSheet
         }
         Fonts.Premultiply(picture);
         return new LetterSheet(glyphs, recs, picture, codepoints.Length, size);
+    }
+
+    /// <summary>
+    /// Each letter's picture and measures, in the codepoints' order, in one block raylib can free with the font. In
+    /// parts, each part's letters are drawn on a thread of their own and then moved into one block.
+    /// </summary>
+    private static GlyphInfo* DrawLetters(byte[] face, int size, int[] codepoints, int parts)
+    {
+        if (parts == 1) return LoadFontData(face, size, codepoints, 0, codepoints.Length);
+        var drawn = new IntPtr[parts];
+        int Start(int p) => (int)((long)codepoints.Length * p / parts);
+        var work = new List<SideWork>();
+        for (int p = 1; p < parts; p++)
+        {
+            int part = p;
+            work.Add(new SideWork("letters " + size + " part " + part,
+                () => drawn[part] = (IntPtr)LoadFontData(face, size, codepoints, Start(part), Start(part + 1) - Start(part))));
+        }
+        drawn[0] = (IntPtr)LoadFontData(face, size, codepoints, 0, Start(1));
+        foreach (var w in work) w.Join();
+
+        bool all = Array.TrueForAll(drawn, d => d != IntPtr.Zero);
+        var glyphs = all ? (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo))) : null;
+        for (int p = 0; p < parts; p++)
+        {
+            var part = (GlyphInfo*)drawn[p];
+            if (part == null) continue;
+            int n = Start(p + 1) - Start(p);
+            if (glyphs != null) Buffer.MemoryCopy(part, glyphs + Start(p), (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
+            else
+                for (int i = 0; i < n; i++) Raylib.UnloadImage(part[i].Image);
+            Raylib.MemFree(part);
+        }
+        return glyphs;
+    }
+
+    private static GlyphInfo* LoadFontData(byte[] face, int size, int[] codepoints, int from, int count)
+    {
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+            return Raylib.LoadFontData(data, face.Length, size, cps + from, count, FontType.Default);
     }
 
     /// <summary>
@@ -62,9 +116,19 @@ internal sealed unsafe class LetterSheet
     {
         var texture = Raylib.LoadTextureFromImage(_picture);
         Raylib.UnloadImage(_picture);
+        _picture = default;
         return new Font
         {
             BaseSize = _size, GlyphCount = _count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs,
         };
+    }
+
+    /// <summary>Lets a sheet that will not be uploaded go, with its letters.</summary>
+    public void Discard()
+    {
+        Raylib.UnloadImage(_picture);
+        _picture = default;
+        Raylib.MemFree(_glyphs);
+        Raylib.MemFree(_recs);
     }
 }

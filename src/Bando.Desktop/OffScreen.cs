@@ -5,19 +5,14 @@ namespace Bando.Desktop;
 
 /// <summary>
 /// Off-screen pictures: made with a colour buffer alone (2D drawing needs no depth, and a depth buffer as large
-/// as the picture would only take memory), and copied into the window's frame as they are.
+/// as the picture would only take memory).
 /// </summary>
 internal static class OffScreen
 {
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    private const int ColourBits = 0x4000;
+    private const uint Framebuffer = 0x8D40;
 
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
     private static extern void rlBindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
-        int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>A picture to draw into (point filtered, clamped); its Id is 0 when none could be made.</summary>
     public static unsafe RenderTexture2D Make(int width, int height)
@@ -35,15 +30,6 @@ internal static class OffScreen
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;
-    }
-
-    /// <summary>A picture the size of the window into the window's frame (call with the batch drawn).</summary>
-    public static void CopyToScreen(RenderTexture2D picture, int width, int height)
-    {
-        rlBindFramebuffer(ReadFramebuffer, picture.Id);
-        rlBindFramebuffer(DrawFramebuffer, 0);
-        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBits);
-        rlBindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>The window's own frame as the target of what follows.</summary>

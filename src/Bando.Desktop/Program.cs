@@ -11,6 +11,7 @@ public static class Program
         ProbeScene.Register();
         CacheProbeScene.Register();
         var options = DesktopOptions.Parse(args);
+        LaunchClock.Mark("options");
         if (options.Help)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine("bando: " + e);

@@ -21,27 +21,34 @@ public sealed class SoundPlayer : IDisposable
     public int Played { get; private set; }
     public int Clips => _sounds.Count;
 
-    public SoundPlayer(AudioService audio)
+    public SoundPlayer(AudioService audio) : this(audio, OpenDevice()) { }
+
+    /// <summary>A player on the device as OpenDevice found it (which may have run earlier, on another thread).</summary>
+    public SoundPlayer(AudioService audio, bool deviceReady)
     {
         _audio = audio;
-        // Whether there is a sound device is said below in one line; the audio library's own account of its search
-        // for one stays out of the console.
-        _ready = RaylibLog.Quieted<bool>(TraceLogLevel.None, () =>
-        {
-            try
-            {
-                QuietAlsa();
-                Raylib.InitAudioDevice();
-                return Raylib.IsAudioDeviceReady();
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return false;
-            }
-        });
+        _ready = deviceReady;
         if (!_ready) ConsoleLog.Note("no sound device; playing in silence");
         _audio.Play += OnPlay;
     }
+
+    /// <summary>
+    /// Opens the sound device; false when there is none. Whether there is one is said by the player in one line;
+    /// the audio library's own account of its search for one stays out of the console.
+    /// </summary>
+    public static bool OpenDevice() => RaylibLog.Quieted<bool>(TraceLogLevel.None, () =>
+    {
+        try
+        {
+            QuietAlsa();
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    });
 
     /// <summary>While set, the game's sounds are not played (a replay running ahead to the part it shows).</summary>
     public bool Muted { get; set; }

@@ -113,11 +113,7 @@ public sealed class StillPicture
             if (!fits) Raylib.ClearBackground(background);
             Rlgl.DrawRenderBatchActive();
             if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged();
-            else
-            {
-                OffScreen.CopyToScreen(_picture, _width, _height);
-                (Copied, CopiedWhole) = (1, true);
-            }
+            else CopyWhole();
             DrawStats.Use(_picture.Texture.Id);
             DrawStats.Break();
             DrawOver(list);
@@ -169,8 +165,7 @@ public sealed class StillPicture
         for (int i = 0; i < squares; i++) if (_changed[i]) count++;
         if (count * 2 > squares)
         {
-            OffScreen.CopyToScreen(_picture, _width, _height);
-            (Copied, CopiedWhole) = (1, true);
+            CopyWhole();
             return;
         }
         _copies.Clear();
@@ -203,10 +198,20 @@ public sealed class StillPicture
         Copied = _copies.Count;
     }
 
+    /// <summary>The whole picture into the window.</summary>
+    private void CopyWhole()
+    {
+        _copies.Clear();
+        _copies.Add(new PixelBox(0, 0, _width, _height));
+        CopyParts();
+        (Copied, CopiedWhole) = (1, true);
+    }
+
     /// <summary>
     /// The rectangles of _copies from the picture into the same places of the window, as one batch of quads drawn
-    /// without blending (the picture's pixels replace the window's as they are). Far cheaper in a software
-    /// rasteriser than as many framebuffer copies, each of which is a draw of its own.
+    /// without blending (the picture's pixels replace the window's as they are). In a software rasteriser this
+    /// costs what a framebuffer copy does for the whole window and far less than as many copies for parts of it
+    /// (each is a draw of its own), and it needs no shaders of the driver's own for copying compiled.
     /// </summary>
     private void CopyParts()
     {
