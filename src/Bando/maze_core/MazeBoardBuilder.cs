@@ -123,12 +123,16 @@ public abstract class MazeBoardBuilder : MazeBehaviour
     /// <summary>A tile from its template; a null sprite or visibility keeps the template's own.</summary>
     protected GameObject Tile(Template? t, Vector3 pos, string name, SpriteRef? sprite, bool? active)
     {
-        var go = t != null ? Instantiate(t, pos, t.RotationZ) : World.Create(name, g => g.Position = pos);
+        var go = t != null ? Instantiate(t, pos, t.RotationZ) : Bare(name, pos);
         go.Name = name;
         if (sprite != null) go.Sprite = sprite;
         if (active.HasValue) go.Active = active.Value;
         return go;
     }
+
+    // Apart from Tile, so that a tile made from its template captures nothing (a capture of the cell's point
+    // would be made on every call).
+    GameObject Bare(string name, Vector3 pos) => World.Create(name, g => g.Position = pos);
 
     /// <summary>A cell somewhere from row 1 on, where a search for a brick or a floor cell starts.</summary>
     protected int RandomStart() => Rng.Range(cols + 2, rows * (cols + 1));

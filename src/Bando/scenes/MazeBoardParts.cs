@@ -147,8 +147,7 @@ public static class MazeBoardParts
             go.StaticBody = true;
             go.SortingOrder = BrickOrder;
             go.Sprite = sprite;
-            var b = go.AddBehaviour<brick_manager>();
-            b.brick_anim = brickAnim;
+            go.AddBehaviour(new brick_manager { brick_anim = brickAnim });
         }) { Reuse = true };
     }
 

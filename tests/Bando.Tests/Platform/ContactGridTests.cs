@@ -91,6 +91,36 @@ public class ContactGridTests : IDisposable
         Assert.Equal(contacts, Probe.Calls.Count(c => c == "M.contact:wall"));
     }
 
+    [Theory]
+    // Where the mover goes after the scene load, and how often it touches the surviving wall.
+    [InlineData(0f, 0)]     // where the old scene's wall stood
+    [InlineData(150f, 0)]   // on the old scene's wall too big for the grid
+    [InlineData(3f, 1)]     // on the wall that stays
+    public void A_scene_load_lets_the_old_scenes_bodies_go_and_keeps_the_ones_that_stay(float x, int survivorContacts)
+    {
+        using var h = TestHost.Make(_dir.Path);
+        h.World.LoadSceneNow("Probe");
+        h.World.Create("gone", g => { g.Shape = new BoxShape(1, 1); g.StaticBody = true; });
+        h.World.Create("gone_big", g => { g.Shape = new BoxShape(100, 100); g.StaticBody = true; g.Position = new Vector3(150, 0, 0); });
+        h.World.Create("stays", g =>
+        {
+            g.SurvivesSceneLoad = true;
+            g.Shape = new BoxShape(1, 1);
+            g.StaticBody = true;
+            g.Position = new Vector3(3, 0, 0);
+        });
+        h.RunFor(0.1f);
+
+        h.World.LoadSceneNow("Probe");
+        var m = h.World.Create("M", g => { g.AddBehaviour(new Probe { Id = "M" }); g.Shape = new BoxShape(0.8f, 0.8f); g.Position = new Vector3(-6, 0, 0); });
+        h.RunFor(0.1f);
+        m.Position = new Vector3(x, 0, 0);
+        h.RunFor(0.1f);
+
+        // Nothing of the old scene is touched (nor the mover itself, given a body the old scene let go).
+        Assert.Equal(Enumerable.Repeat("M.contact:stays", survivorContacts), Probe.Calls.Where(c => c.StartsWith("M.contact:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_static_body_too_big_for_the_grid_is_still_touched_everywhere()
     {

@@ -283,6 +283,65 @@ public class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_added_again_under_its_name_is_the_one_every_lookup_finds()
+    {
+        using var h = Host("Probe");
+        static Pixels Blank(int _) => new(1, 1);
+        var first = new SpriteSheet("probe_sheet", 2, 1, 1, 1f, Blank);
+        var other = new SpriteSheet("probe_other", 3, 1, 1, 1f, Blank);
+        h.Resources.Add(first);
+        h.Resources.Add(other);
+        // Looked up in turn, as a board's tiles do, both are found each time.
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Same(first, h.Resources.Sheet("probe_sheet"));
+            Assert.Same(other, h.Resources.Sheet("probe_" + "other"));
+        }
+        var second = new SpriteSheet("probe_sheet", 4, 1, 1, 1f, Blank);
+        h.Resources.Add(second);
+        Assert.Same(second, h.Resources.Sheet("probe_sheet"));
+        Assert.Equal(4, h.Resources.LoadAll("probe_sheet").Length);
+        Assert.Same(other, h.Resources.Sheet("probe_other"));
+    }
+
+    /// <summary>Says when it goes; the one marked gives its parent a new child as it goes.</summary>
+    private sealed class Goes : Behaviour
+    {
+        public List<string> Said = null!;
+        public Action? AsItGoes;
+        public override void OnDestroyed()
+        {
+            Said.Add(GameObject.Name);
+            AsItGoes?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_parent_removed_with_many_children_takes_them_all_in_order_and_keeps_one_added_meanwhile()
+    {
+        using var h = Host("Probe");
+        var said = new List<string>();
+        var parent = h.World.Create("parent");
+        GameObject? late = null;
+        var kids = Enumerable.Range(0, 6).Select(i => h.World.Create("kid" + i, g => g.AddBehaviour(new Goes
+        {
+            Said = said,
+            // The third child's removal gives the parent a new child: it is not one of those going.
+            AsItGoes = i == 2 ? () => late = h.World.Create("late", null, parent) : null,
+        }), parent)).ToList();
+
+        h.World.Destroy(parent);
+        h.Step();
+
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "kid" + i), said);
+        Assert.All(kids, k => { Assert.True(k.Destroyed); Assert.Null(k.Parent); });
+        Assert.NotNull(late);
+        Assert.False(late!.Destroyed);
+        Assert.Same(parent, late.Parent);
+        Assert.Equal(new[] { late }, parent.Children.ToList());
+    }
+
+    [Fact]
     public void Same_seed_same_numbers()
     {
         using var a = TestHost.Make(_dir.Path);

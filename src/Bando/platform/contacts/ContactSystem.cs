@@ -72,8 +72,38 @@ internal sealed class ContactSystem
         _spare.Push(b);
     }
 
-    /// <summary>A scene load: pairs that touched before it are forgotten.</summary>
-    public void Clear() { _prev.Clear(); _now.Clear(); }
+    /// <summary>
+    /// A scene load: pairs that touched before it are forgotten, and the bodies of the objects that went with the
+    /// old scene are let go together. The grid is emptied at once and takes back the bodies that stay, instead of
+    /// each gone body being taken out of its cells one by one (a board's worth of them).
+    /// </summary>
+    public void Clear()
+    {
+        _prev.Clear();
+        _now.Clear();
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Go.Destroyed || b.Go.Shape == null)
+            {
+                if (b.Go._body == b) b.Go._body = null;
+                b.Go = null!;
+                b.PlacedShape = null;
+                b.Placed = false;
+                _spare.Push(b);
+                continue;
+            }
+            b.Index = kept;
+            _bodies[kept++] = b;
+        }
+        if (kept == _bodies.Count) return;
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        foreach (var list in _grid.Values) list.Clear();
+        _large.Clear();
+        foreach (var b in _bodies)
+            if (b.Placed) PutInGrid(b);
+    }
 
     /// <summary>Finds this frame's pairs and calls begin for each pair that was not touching in the last frame.</summary>
     public void Detect(long treeVersion, Action<GameObject, GameObject> begin)
@@ -138,6 +168,12 @@ internal sealed class ContactSystem
         b.Placed = true;
         (b.X0, b.Y0, b.X1, b.Y1) = Cells(b);
         b.Large = (long)(b.X1 - b.X0 + 1) * (b.Y1 - b.Y0 + 1) > MaxCellsPerBody;
+        PutInGrid(b);
+    }
+
+    /// <summary>Puts a placed body into the cells it covers (or among the large ones).</summary>
+    private void PutInGrid(ContactBody b)
+    {
         if (b.Large) { _large.Add(b); return; }
         for (int x = b.X0; x <= b.X1; x++)
             for (int y = b.Y0; y <= b.Y1; y++)

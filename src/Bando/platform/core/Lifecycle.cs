@@ -27,8 +27,10 @@ internal sealed class Lifecycle
             (_batch, _toStart) = (_toStart, _batch);
             _toStart.Clear();
             bool any = false;
-            foreach (var b in _batch)
+            // (An indexed loop: in precompiled code a list's enumerator is called out of line.)
+            for (int i = 0; i < _batch.Count; i++)
             {
+                var b = _batch[i];
                 var go = b.GameObject;
                 if (go.Destroyed) continue;
                 if (!b._created || !go.ActiveInHierarchy || !b.Enabled || double.IsNegativeInfinity(go._destroyAt))

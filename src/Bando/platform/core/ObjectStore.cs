@@ -149,10 +149,12 @@ internal sealed class ObjectStore
         {
             var made = _batch;
             _batch = outer;
+            // (Indexed loops: in precompiled code a list's enumerator is called out of line, and a scene has
+            // hundreds of objects.)
             if (failed == null)
-                foreach (var o in made) FinishCreate(o);
+                for (int i = 0; i < made.Count; i++) FinishCreate(made[i]);
             else
-                foreach (var o in made) DestroyNow(o);
+                for (int i = 0; i < made.Count; i++) DestroyNow(made[i]);
             made.Clear();
             _spareBatches.Push(made);
         }
@@ -202,7 +204,7 @@ internal sealed class ObjectStore
     {
         if (mine == null) return;
         _batch = null;
-        foreach (var o in mine) FinishCreate(o);
+        for (int i = 0; i < mine.Count; i++) FinishCreate(mine[i]);
         mine.Clear();
         _spareBatches.Push(mine);
     }
@@ -274,16 +276,25 @@ internal sealed class ObjectStore
         else if (go._children.Count > 1)
         {
             var children = Snapshot(go._children, out int nc);
+            // The children going with their parent leave its list together once they are all gone, not one by one
+            // from its front (a board's floor has hundreds).
+            go._childrenGoing = true;
             try
             {
                 for (int i = 0; i < nc; i++) DestroyNow(children[i]);
             }
-            finally { ArrayPool<GameObject>.Shared.Return(children, clearArray: true); }
+            finally
+            {
+                go._childrenGoing = false;
+                go.DropGoneChildren();
+                ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
+            }
         }
         go.Destroyed = true;
         TreeChanged();
         foreach (var b in go._behaviours) if (b._created) _errors.Destroyed(b);
-        go.SetParent(null);
+        if (go.Parent is { _childrenGoing: true }) go.LeaveGoingParent();
+        else go.SetParent(null);
     }
 
     /// <summary>Drops what is gone from the lists; gone objects of reusable templates are kept for reuse.</summary>

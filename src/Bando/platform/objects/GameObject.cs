@@ -241,6 +241,27 @@ public sealed class GameObject
         World.Store.TreeChanged();
     }
 
+    // Set while this object's children are removed with it: each one that goes leaves the parent without being
+    // taken out of its list, and the list is cleared of them all at once afterwards (DropGoneChildren).
+    internal bool _childrenGoing;
+
+    /// <summary>A child going with its parent: it has no parent from now on (the parent's list is mended later).</summary>
+    internal void LeaveGoingParent()
+    {
+        Parent = null;
+        World.Store.TreeChanged();
+    }
+
+    /// <summary>Takes the children that left this object while it was going out of its list, keeping the order of the rest.</summary>
+    internal void DropGoneChildren()
+    {
+        var list = _children;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+            if (list[r].Parent == this) list[w++] = list[r];
+        list.RemoveRange(w, list.Count - w);
+    }
+
     public GameObject? Child(string name)
     {
         foreach (var c in _children) if (c.Name == name) return c;

@@ -16,7 +16,11 @@ public sealed class ResourceStore
 
     public ResourceStore(GameLog log) { _log = log; }
 
-    public void Add(SpriteSheet s) => _sheets[s.Name] = s;
+    public void Add(SpriteSheet s)
+    {
+        _sheets[s.Name] = s;
+        _recent0 = _recent1 = null;
+    }
     public void Add(AnimationSet a) => _anims[a.Name] = a;
     public void Add(SoundClip c) => _clips[c.Name] = c;
 
@@ -24,7 +28,22 @@ public sealed class ResourceStore
     public IEnumerable<string> AnimationNames => _anims.Keys;
     public IEnumerable<string> ClipNames => _clips.Keys;
 
-    public SpriteSheet? Sheet(string name) => Get(_sheets, name, "sprite sheet");
+    public SpriteSheet? Sheet(string name)
+    {
+        // Objects made by the hundred (a board's tiles) ask for the same sheets one after the other: the last two
+        // found are kept at hand.
+        var a = _recent0;
+        if (a != null && string.Equals(a.Name, name)) return a;
+        if (_recent1 is { } b && string.Equals(b.Name, name))
+        {
+            (_recent0, _recent1) = (b, a);
+            return b;
+        }
+        var s = Get(_sheets, name, "sprite sheet");
+        if (s != null) (_recent0, _recent1) = (s, _recent0);
+        return s;
+    }
+    private SpriteSheet? _recent0, _recent1;
     public AnimationSet? Animation(string name) => Get(_anims, name, "animation");
     public SoundClip? Clip(string name) => Get(_clips, name, "sound");
 
