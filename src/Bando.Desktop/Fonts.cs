@@ -25,17 +25,17 @@ public sealed class Fonts
     };
 
     private readonly Dictionary<int, Font> _loaded = new();
-    private string? _file;
-    private int[] _codepoints = Array.Empty<int>();
+    // Found when the fonts are made, before any window: letters can be drawn from the file on any thread.
+    private string? _file = FontFile();
+    private readonly int[] _codepoints = Codepoints();
     private Font _default;
 
+    /// <summary>The built-in face, with the window open. Letters drawn ahead meanwhile on other threads are not touched.</summary>
     public void Load()
     {
         _default = Raylib.GetFontDefault();
         Premultiply(_default.Texture);
-        _file = FontFile();
         if (_file == null) Console.Error.WriteLine("bando: no TrueType font found; using the built-in pixel font");
-        _codepoints = Codepoints();
     }
 
     /// <summary>The letters the game's texts use, in the order they are loaded.</summary>
@@ -69,7 +69,8 @@ public sealed class Fonts
     /// <summary>
     /// Starts drawing the letters of these text sizes on threads of their own (the larger sizes shared out among
     /// several) and returns at once; Preload takes those it is asked for. Only letters are made here, from the
-    /// font's file: nothing of the window's or the game's.
+    /// font's file: nothing of the window's or the game's, so it may be called on another thread while the window's
+    /// thread loads the fonts, as long as the two are joined before anything else of the fonts is used.
     /// </summary>
     public void DrawAhead(IEnumerable<float> pixelSizes)
     {

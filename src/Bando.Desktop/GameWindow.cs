@@ -18,6 +18,8 @@ public sealed class GameWindow : IDisposable, IGameView
     private AdOverlay _ads = null!;
     private SoundPlayer? _sound;
     private bool _soundDevice;
+    /// <summary>The options a recording keeps (worked out while the window opens; they do not change after).</summary>
+    private string _recordedSettings = "";
     private readonly SideWork _building;
     private bool _windowOpen;
     private int _scriptIndex;
@@ -63,6 +65,9 @@ public sealed class GameWindow : IDisposable, IGameView
         _renderer = new Renderer(_host.World);
         _ads = new AdOverlay(_host.World, _renderer);
         LaunchClock.Mark("host");
+        StartLookups.Find();
+        _recordedSettings = _opt.ReplaySettings();
+        LaunchClock.Mark("look-ups");
         // The device is opened while the window opens; the game hears of it once it has a window (StartGame).
         _soundDevice = SoundPlayer.OpenDevice();
         LaunchClock.Mark("sound device");
@@ -151,12 +156,12 @@ public sealed class GameWindow : IDisposable, IGameView
         LaunchClock.Mark("window");
         _building.Join();
         var screen = WindowScreen();
-        // The sound and the first scene, while this thread makes the atlas and the letters' first face.
+        // The sound and the first scene (and its letters, begun), while this thread makes the atlas and the
+        // built-in face.
         var starting = new SideWork("first scene", () => StartGame(screen));
         _renderer.Load();
         LaunchClock.Mark("fonts and atlas");
         starting.Join();
-        FirstFrame.Ahead(_host.World, _renderer);
         return true;
     }
 
@@ -171,6 +176,7 @@ public sealed class GameWindow : IDisposable, IGameView
         BeginRecordingOrReplay(scene);
         _host.Start(scene);
         LaunchClock.Mark("scene");
+        FirstFrame.Ahead(_host.World, _renderer);
     }
 
     /// <summary>The scene asked for; a build without the game's scenes shows the gallery instead.</summary>
@@ -210,7 +216,7 @@ public sealed class GameWindow : IDisposable, IGameView
                 Console.Error.WriteLine($"bando: cannot record into {_opt.Record} ({e.Message}); playing without recording it");
             }
         }
-        _recorder = new RunRecorder(_host, RunRecorder.HeaderFor(_host, scene, _opt.ReplaySettings()), file, keepInMemory: true);
+        _recorder = new RunRecorder(_host, RunRecorder.HeaderFor(_host, scene, _recordedSettings), file, keepInMemory: true);
     }
 
     private void SaveReplay()

@@ -13,6 +13,9 @@ internal static class EveryScene
                     m.GetParameters() is [{ ParameterType: var p }] && p == typeof(World))
         .ToArray();
 
+    /// <summary>Finds the methods now, if they have not been found yet.</summary>
+    public static void Find() => _ = Methods;
+
     public static void Build(World w)
     {
         foreach (var m in Methods) w.Guard(() => m.Invoke(null, new object[] { w }), null, "every-scene objects");
