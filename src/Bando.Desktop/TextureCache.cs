@@ -14,8 +14,10 @@ namespace Bando.Desktop;
 public sealed class TextureCache
 {
     /// <summary>
-    /// Width and height of the atlas. Each pixel of it is memory for the whole run (4 bytes, in the GL driver), so
-    /// it is no larger than needed: the art of every scene together takes about 960 rows of the sprite part.
+    /// Width and height of the atlas. Each pixel of it is memory for the whole run (4 bytes, in the GL driver, used or
+    /// not: the software driver clears a new texture), so it is no larger than needed: the art of every scene
+    /// together takes about 960 rows of the sprite part, and a session's texts at 1280 x 720 up to about 970 rows of
+    /// the text part (more in a larger window; when it is full it starts again empty).
     /// </summary>
     public const int AtlasWidth = 1024, AtlasHeight = 2048;
     /// <summary>The atlas's rows from here down belong to the text cache.</summary>
@@ -55,8 +57,7 @@ public sealed class TextureCache
         _atlas = OffScreen.Make(AtlasWidth, AtlasHeight);
         _haveAtlas = _atlas.Id != 0;
         if (!_haveAtlas) return;
-        // Not cleared: each sheet's block is uploaded whole, each cached text clears its place first, and rows
-        // never used then take no memory.
+        // Not cleared: each sheet's block is uploaded whole and each cached text clears its place first.
         // Shapes are drawn from a white patch of the atlas, so they batch with the sprites and texts around them.
         var white = new byte[4 * 4 * 4];
         Array.Fill(white, (byte)255);
