@@ -178,8 +178,7 @@ public sealed class Fonts
         byte* d = (byte*)img.Data;
         if (d == null) return false;
         int n = img.Width * img.Height;
-        if (img.Format == PixelFormat.UncompressedGrayAlpha)
-            for (int i = 0; i < n; i++) d[2 * i] = (byte)(d[2 * i] * d[2 * i + 1] / 255);
+        if (img.Format == PixelFormat.UncompressedGrayAlpha) PremultiplyGrayAlpha(new Span<byte>(d, 2 * n));
         else if (img.Format == PixelFormat.UncompressedR8G8B8A8)
             for (int i = 0; i < n; i++)
             {
@@ -190,6 +189,27 @@ public sealed class Fonts
             }
         else return false;
         return true;
+    }
+
+    /// <summary>
+    /// Grey times opacity in grey-and-opacity pixels (two bytes each). raylib's letters are all white (grey 255),
+    /// which times an opacity is that opacity: such runs of four pixels are done in one step, anything else pixel
+    /// by pixel, with the same result.
+    /// </summary>
+    public static void PremultiplyGrayAlpha(Span<byte> d)
+    {
+        const ulong Grey = 0x00FF00FF00FF00FFUL;
+        int n = d.Length / 2, i = 0;
+        for (; i + 4 <= n; i += 4)
+        {
+            var four = d.Slice(2 * i, 8);
+            ulong w = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(four);
+            if ((w & Grey) == Grey)
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(four, (w & ~Grey) | ((w >> 8) & Grey));
+            else
+                for (int j = i; j < i + 4; j++) d[2 * j] = (byte)(d[2 * j] * d[2 * j + 1] / 255);
+        }
+        for (; i < n; i++) d[2 * i] = (byte)(d[2 * i] * d[2 * i + 1] / 255);
     }
 
     public static float Spacing(float size) => MathF.Max(0f, size * 0.02f);

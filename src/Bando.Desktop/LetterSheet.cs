@@ -13,8 +13,8 @@ public sealed unsafe class LetterSheet
     /// <summary>raylib's space around each letter in a font's picture.</summary>
     private const int Padding = 4;
 
-    /// <summary>A size's letters are shared out among threads by their area: 40 px letters on 2 threads, 64 px ones on 7.</summary>
-    private const int PixelsPerPart = 24 * 24;
+    /// <summary>A size's letters are shared out among threads by their area: 40 px letters on 4 threads, 64 px ones on 8.</summary>
+    private const int PixelsPerPart = 20 * 20;
     private const int MaxParts = 8;
 
     private readonly GlyphInfo* _glyphs;

@@ -54,3 +54,30 @@ public class LetterSheetTests
         }
     }
 }
+
+public class LetterOpacityTests
+{
+    /// <summary>
+    /// Letters' grey is multiplied by their opacity four pixels at a time where the grey is white; every pixel
+    /// must come out as the one-by-one product, whatever the mix of white and other greys and the length.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 7)]
+    [InlineData(2, 64)]
+    [InlineData(3, 1001)]
+    public void Grey_times_opacity_matches_pixel_by_pixel(int seed, int pixels)
+    {
+        var rng = new Random(seed);
+        var data = new byte[2 * pixels];
+        for (int i = 0; i < pixels; i++)
+        {
+            data[2 * i] = rng.Next(4) == 0 ? (byte)rng.Next(256) : (byte)255;
+            data[2 * i + 1] = (byte)rng.Next(256);
+        }
+        var want = (byte[])data.Clone();
+        for (int i = 0; i < pixels; i++) want[2 * i] = (byte)(want[2 * i] * want[2 * i + 1] / 255);
+        Fonts.PremultiplyGrayAlpha(data);
+        Assert.Equal(want, data);
+    }
+}
