@@ -62,6 +62,12 @@ public sealed class Renderer
 
     public void Draw()
     {
+        // A new scene's texts are its own: the cached ones of the scene before would only take room.
+        if (_w.ScenesLoaded != _textsScene)
+        {
+            _textsScene = _w.ScenesLoaded;
+            _texts.Clear(Textures);
+        }
         var cam = _w.MainCamera;
         Skin.BeginInk();
         var list = _picture.Begin((int)_w.Screen.width, (int)_w.Screen.height);
@@ -397,6 +403,7 @@ public sealed class Renderer
     }
 
     private readonly TextCache _texts = new();
+    private long _textsScene = -1;
     private Action<string, Vector2, float, Color, bool, float>? _drawPassesCache;
     private Action<string, Vector2, float, Color, bool, float> _drawPasses => _drawPassesCache ??= DrawPasses;
 

@@ -7,11 +7,14 @@ namespace Bando.Desktop;
 /// </summary>
 public sealed class SkylinePacker
 {
-    private readonly int _width, _bottom;
+    private readonly int _width;
     // Runs from left to right: where each starts, and the first free row of it (rows count down from the top).
     private readonly List<(int x, int y)> _runs = new();
 
-    public SkylinePacker(int width, int bottom) { _width = width; _bottom = bottom; Reset(); }
+    public SkylinePacker(int width, int bottom) { _width = width; Bottom = bottom; Reset(); }
+
+    /// <summary>The row the area ends at; it may move, but not above the rows in use.</summary>
+    public int Bottom { get; set; }
 
     public void Reset()
     {
@@ -34,7 +37,7 @@ public sealed class SkylinePacker
     public bool Place(int w, int h, out int x, out int y)
     {
         x = y = 0;
-        if (w <= 0 || h <= 0 || w > _width || h > _bottom) return false;
+        if (w <= 0 || h <= 0 || w > _width || h > Bottom) return false;
         int bestI = -1, bestY = int.MaxValue;
         for (int i = 0; i < _runs.Count; i++)
         {
@@ -43,7 +46,7 @@ public sealed class SkylinePacker
             // Its width and the pixel right of it must be clear (at the area's edge there is no neighbour).
             int reach = Math.Min(_width, left + w + 1), top = 0;
             for (int j = i; j < _runs.Count && _runs[j].x < reach; j++) top = Math.Max(top, _runs[j].y);
-            if (top + h <= _bottom && top < bestY) { bestY = top; bestI = i; }
+            if (top + h <= Bottom && top < bestY) { bestY = top; bestI = i; }
         }
         if (bestI < 0) return false;
         x = _runs[bestI].x;

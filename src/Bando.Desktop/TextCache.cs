@@ -26,8 +26,8 @@ public sealed class TextCache
     private HashSet<Key> _missedBefore = new(), _missedNow = new();
     private readonly List<Wanted> _wanted = new();
     // Drawing into the atlas counts rows from the top of the picture while uploads count them from the texture's
-    // first row, which is its bottom: the rows uploads reach from TextTop on are drawn at 0 .. AtlasHeight - TextTop.
-    private readonly ShelfPacker _packer = new(TextureCache.AtlasWidth, TextureCache.AtlasHeight - TextureCache.TextTop);
+    // first row, which is its bottom: the texts take the rows from its last one back, drawn at 0 on.
+    private readonly ShelfPacker _packer = new(TextureCache.AtlasWidth, TextureCache.FirstHeight);
     private int _frame, _lastReset = -1_000_000, _pausedUntil;
 
     public int Count => _entries.Count;
@@ -48,7 +48,7 @@ public sealed class TextCache
         if (!textures.HaveAtlas) return false;
         if (_entries.TryGetValue(key, out var e))
         {
-            var src = new Rectangle(e.X, TextureCache.AtlasHeight - e.Y - e.Height, e.Width, -e.Height);
+            var src = new Rectangle(e.X, textures.Height - e.Y - e.Height, e.Width, -e.Height);
             var dst = new Rectangle(p.X - e.PadX, p.Y - e.PadY, e.Width, e.Height);
             Pen.Texture(textures.Atlas.Texture, src, dst, Vector2.Zero, 0, Color.White);
             return true;
@@ -65,6 +65,7 @@ public sealed class TextCache
     public void Fill(TextureCache textures, Action<string, Vector2, float, Color, bool, float> draw)
     {
         _frame++;
+        textures.FrameDone();
         (_missedBefore, _missedNow) = (_missedNow, _missedBefore);
         _missedNow.Clear();
         if (_wanted.Count == 0 || !textures.HaveAtlas) { _wanted.Clear(); return; }
@@ -78,13 +79,14 @@ public sealed class TextCache
             var (padX, padY) = Margins(k.Size);
             int w = (int)MathF.Ceiling(want.Width) + 2 * padX, h = (int)MathF.Ceiling(k.Size * 1.12f) + 2 * padY;
             if (w > MaxWidth || h > MaxHeight) continue;
-            if (!_packer.Place(w, h, out int x, out int y))
+            if (!Place(textures, w, h, out int x, out int y))
             {
                 // Full: start again; if that keeps happening, the screen holds more text than fits, so stop a while.
                 if (_frame - _lastReset < 120) _pausedUntil = _frame + 600;
                 _lastReset = _frame;
                 _entries.Clear();
                 _packer.Reset();
+                textures.TextRows = 0;
                 break;
             }
             Raylib.BeginScissorMode(x, y, w, h);
@@ -93,18 +95,34 @@ public sealed class TextCache
             draw(k.Text, new Vector2(x + padX, y + padY), k.Size, c, k.Outline, want.Width);
             Raylib.EndScissorMode();
             _entries[k] = new Entry(x, y, w, h, padX, padY);
+            textures.TextRows = _packer.Used;
         }
         Raylib.EndTextureMode();
         DrawStats.Break();
         _wanted.Clear();
     }
 
-    public void Clear()
+    /// <summary>Room for a picture among the texts, the atlas grown when there is none (inside its drawing).</summary>
+    private bool Place(TextureCache textures, int w, int h, out int x, out int y)
+    {
+        _packer.Bottom = textures.Height - textures.SpriteRows;
+        if (_packer.Place(w, h, out x, out y)) return true;
+        Raylib.EndTextureMode();
+        bool grown = textures.Grow();
+        Raylib.BeginTextureMode(textures.Atlas);
+        if (!grown) return false;
+        _packer.Bottom = textures.Height - textures.SpriteRows;
+        return _packer.Place(w, h, out x, out y);
+    }
+
+    /// <summary>Empties the cache (its rows of the atlas are given back to the sprites when it is given).</summary>
+    public void Clear(TextureCache? textures = null)
     {
         _entries.Clear();
         _packer.Reset();
         _missedBefore.Clear();
         _missedNow.Clear();
         _wanted.Clear();
+        if (textures != null) textures.TextRows = 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Bando.Platform;
 using Raylib_cs;
 
@@ -14,22 +15,22 @@ namespace Bando.Desktop;
 public sealed class TextureCache
 {
     /// <summary>
-    /// Width and height of the atlas. Each pixel of it is memory for the whole run (4 bytes, in the GL driver, used or
-    /// not: the software driver clears a new texture), so it is no larger than needed: the art of every scene
-    /// together takes about 960 rows of the sprite part, and a session's texts at 1280 x 720 up to about 970 rows of
-    /// the text part (more in a larger window; when it is full it starts again empty).
+    /// Width of the atlas, and its height when it is made and at most. Each pixel of it is memory for the whole run
+    /// (4 bytes, in the GL driver, used or not: the software driver clears a new texture), so it starts at half its
+    /// largest height and grows once, when its sprites and texts need more room. The sprites fill it from its first
+    /// row on, the cached texts from its last row back, so either may take what the other leaves. The art of every
+    /// scene together takes about 960 rows, a scene's texts at 1280 x 720 up to about 500.
     /// </summary>
-    public const int AtlasWidth = 1024, AtlasHeight = 2048;
-    /// <summary>The atlas's rows from here down belong to the text cache.</summary>
-    public const int TextTop = 1024;
-    /// <summary>A sheet larger than this (either side, or in area a sixth of the sprite part) gets its own texture.</summary>
+    public const int AtlasWidth = 1024, FirstHeight = 1024, MaxHeight = 2048;
+    /// <summary>A sheet larger than this (either side, or in area a sixth of half the largest atlas) gets its own texture.</summary>
     private const int MaxPacked = 1024;
 
     private readonly ResourceStore _res;
     private readonly Dictionary<SpriteSheet, SheetTextures> _sheets = new();
-    private RenderTexture2D _atlas;
+    private RenderTexture2D _atlas, _retired;
     private bool _haveAtlas;
-    private readonly SkylinePacker _packer = new(AtlasWidth, TextTop);
+    private readonly SkylinePacker _packer = new(AtlasWidth, FirstHeight);
+    private Rectangle _white;
 
     public TextureCache(ResourceStore res) { _res = res; }
 
@@ -45,6 +46,24 @@ public sealed class TextureCache
 
     public bool HaveAtlas => _haveAtlas;
 
+    /// <summary>The atlas's height now.</summary>
+    public int Height { get; private set; } = FirstHeight;
+
+    /// <summary>Rows the sprites take from the atlas's first row on.</summary>
+    public int SpriteRows => _packer.Used;
+
+    /// <summary>Rows the text cache takes from the atlas's last row back (the first rows it draws into).</summary>
+    public int TextRows { get; set; }
+
+    /// <summary>
+    /// BANDO_ATLAS_ROWS=N makes the atlas about that many rows high at first (a power of two from 64 to the largest),
+    /// to try its growing. Its height stays a power of two, so that its rows are found exactly when drawing.
+    /// </summary>
+    private static int StartHeight() =>
+        int.TryParse(Environment.GetEnvironmentVariable("BANDO_ATLAS_ROWS"), out var rows)
+            ? (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(rows, 64, MaxHeight))
+            : FirstHeight;
+
 
     /// <summary>Makes the atlas (with the window open, before the first frame).</summary>
     public void Load()
@@ -54,18 +73,93 @@ public sealed class TextureCache
 
     private void MakeAtlas()
     {
-        _atlas = OffScreen.Make(AtlasWidth, AtlasHeight);
+        Height = StartHeight();
+        _atlas = OffScreen.Make(AtlasWidth, Height);
         _haveAtlas = _atlas.Id != 0;
         if (!_haveAtlas) return;
         // Not cleared: each sheet's block is uploaded whole and each cached text clears its place first.
         // Shapes are drawn from a white patch of the atlas, so they batch with the sprites and texts around them.
         var white = new byte[4 * 4 * 4];
         Array.Fill(white, (byte)255);
-        if (_packer.Place(4, 4, out int wx, out int wy))
+        if (PlaceSprite(4, 4, out int wx, out int wy))
         {
             Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(wx, wy, 4, 4), white);
-            Raylib.SetShapesTexture(_atlas.Texture, new Rectangle(wx + 1, wy + 1, 2, 2));
+            _white = new Rectangle(wx + 1, wy + 1, 2, 2);
+            Raylib.SetShapesTexture(_atlas.Texture, _white);
         }
+    }
+
+    /// <summary>Room for a sheet's block among the sprites, the atlas grown when there is none.</summary>
+    private bool PlaceSprite(int w, int h, out int x, out int y)
+    {
+        _packer.Bottom = Height - TextRows;
+        if (_packer.Place(w, h, out x, out y)) return true;
+        if (!Grow()) return false;
+        _packer.Bottom = Height - TextRows;
+        return _packer.Place(w, h, out x, out y);
+    }
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
+        int dstWidth, int dstHeight, int bufferMask);
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColourBits = 0x4000;
+
+    /// <summary>
+    /// Makes the atlas its largest height (once), its sprites and cached texts copied to the same places from its
+    /// first and its last row. The atlas before stays until the frame is done (FrameDone): what was drawn or listed
+    /// with it this frame still uses it. False when it cannot grow.
+    /// </summary>
+    public bool Grow()
+    {
+        if (!_haveAtlas || Height >= MaxHeight || _retired.Id != 0) return false;
+        var next = OffScreen.Make(AtlasWidth, MaxHeight);
+        if (next.Id == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        uint bound = Rlgl.GetActiveFramebuffer();
+        bool scissor = ScissorOn(); // a copy between pictures is clipped like drawing
+        if (scissor) Rlgl.DisableScissorTest();
+        int sprites = Math.Min(SpriteRows, Height), texts = Math.Min(TextRows, Height - sprites);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _atlas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, next.Id);
+        // A picture's rows count from its first row, as uploads do.
+        if (sprites > 0) rlBlitFramebuffer(0, 0, AtlasWidth, sprites, 0, 0, AtlasWidth, sprites, ColourBits);
+        if (texts > 0) rlBlitFramebuffer(0, Height - texts, AtlasWidth, Height, 0, MaxHeight - texts, AtlasWidth, MaxHeight, ColourBits);
+        Rlgl.BindFramebuffer(Framebuffer, bound);
+        if (scissor) Rlgl.EnableScissorTest();
+        _retired = _atlas;
+        _atlas = next;
+        Height = MaxHeight;
+        if (_white.Width > 0) Raylib.SetShapesTexture(_atlas.Texture, _white);
+        return true;
+    }
+
+    private const uint ScissorTest = 0x0C11;
+    private static unsafe delegate* unmanaged<uint, byte> _isEnabled;
+    private static bool _lookedUp;
+
+    /// <summary>Whether a clipping rectangle is in force now (false where GL cannot be asked).</summary>
+    private static unsafe bool ScissorOn()
+    {
+        if (!_lookedUp)
+        {
+            _lookedUp = true;
+            string name = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glIsEnabled", out var f))
+                _isEnabled = (delegate* unmanaged<uint, byte>)f;
+        }
+        return _isEnabled != null && _isEnabled(ScissorTest) != 0;
+    }
+
+    /// <summary>After a frame is drawn: the atlas it grew from is let go.</summary>
+    public void FrameDone()
+    {
+        if (_retired.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(_retired);
+        _retired = default;
     }
 
     /// <summary>The texture and the part of it that shows a sprite; false when its sheet does not exist.</summary>
@@ -159,8 +253,8 @@ public sealed class TextureCache
         if (block == null) return new SheetTextures { Single = new Texture2D?[Math.Max(1, sheet.Count)] };
         int bw = block.Pixels.Width, bh = block.Pixels.Height;
         int ax = 0, ay = 0;
-        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasWidth * TextTop / 6
-            && _packer.Place(bw, bh, out ax, out ay);
+        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasWidth * (MaxHeight / 2) / 6
+            && PlaceSprite(bw, bh, out ax, out ay);
         if (!packed) { ax = 0; ay = 0; }
         var cells = new Rectangle[block.Cells.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -233,19 +327,26 @@ public sealed class TextureCache
             Raylib.SetShapesTexture(default, default);
             Raylib.UnloadRenderTexture(_atlas);
         }
+        FrameDone();
         _haveAtlas = false;
         _packer.Reset();
+        TextRows = 0;
+        Height = FirstHeight;
+        _white = default;
     }
 }
 
 /// <summary>Places rectangles in an area row by row ("shelves"), first fit; no removal but all at once.</summary>
 public sealed class ShelfPacker
 {
-    private readonly int _width, _top, _bottom;
+    private readonly int _width, _top;
     private readonly List<(int y, int height, int used)> _shelves = new();
     private int _next;
 
-    public ShelfPacker(int width, int bottom, int top = 0) { _width = width; _top = top; _bottom = bottom; _next = top; }
+    public ShelfPacker(int width, int bottom, int top = 0) { _width = width; _top = top; Bottom = bottom; _next = top; }
+
+    /// <summary>The row the area ends at; it may move, but not above the rows in use.</summary>
+    public int Bottom { get; set; }
 
     public void Reset() { _shelves.Clear(); _next = _top; }
 
@@ -265,7 +366,7 @@ public sealed class ShelfPacker
         }
         if (best < 0)
         {
-            if (_next + h > _bottom) return false;
+            if (_next + h > Bottom) return false;
             _shelves.Add((_next, h, 0));
             _next += h + 1;
             best = _shelves.Count - 1;

@@ -57,3 +57,49 @@ public class SkylinePackerTests
         Assert.Equal((0, 0), (x, y));
     }
 }
+
+public class PackerRoomTests
+{
+    /// <summary>
+    /// The atlas's room for sprites (and for texts) ends where the other part begins, and moves when the atlas grows:
+    /// a rectangle refused for want of room goes, once the room is larger, exactly where a packer that had the large
+    /// room from the start puts it, so what was placed before the atlas grew keeps its place.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 64, 2048)]
+    [InlineData(2, 256, 2048)]
+    [InlineData(3, 1024, 2048)]
+    public void Places_do_not_depend_on_when_the_room_grew(int seed, int first, int last)
+    {
+        var rng = new Random(seed);
+        var sizes = Enumerable.Range(0, 200).Select(_ => (w: rng.Next(1, 400), h: rng.Next(1, 120))).ToList();
+        var sky = new SkylinePacker(1024, first);
+        var bigSky = new SkylinePacker(1024, last);
+        var shelf = new ShelfPacker(1024, first);
+        var bigShelf = new ShelfPacker(1024, last);
+        int grewAt = -1;
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            var (w, h) = sizes[i];
+            bool big = bigSky.Place(w, h, out int bx, out int by);
+            if (!sky.Place(w, h, out int x, out int y))
+            {
+                if (grewAt < 0) grewAt = i;
+                sky.Bottom = last;
+                Assert.Equal(big, sky.Place(w, h, out x, out y));
+            }
+            if (big) Assert.Equal((bx, by), (x, y));
+
+            bool bigS = bigShelf.Place(w, h, out bx, out by);
+            if (!shelf.Place(w, h, out x, out y))
+            {
+                shelf.Bottom = last;
+                Assert.Equal(bigS, shelf.Place(w, h, out x, out y));
+            }
+            if (bigS) Assert.Equal((bx, by), (x, y));
+        }
+        Assert.True(grewAt > 0, "the small room never ran out");
+        Assert.Equal(bigSky.Used, sky.Used);
+        Assert.Equal(bigShelf.Used, shelf.Used);
+    }
+}
