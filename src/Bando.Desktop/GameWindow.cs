@@ -107,6 +107,9 @@ public sealed class GameWindow : IDisposable, IGameView
             _recorder?.BeginFrame(dt);
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _host.Step(dt);
+            // A run of set frames (tests, pictures, benchmarks) lets a picture the game is saving finish before the
+            // next frame, so whatever the game does once it is written comes at the same frame on any machine.
+            if (_opt.Frames > 0) _host.World.Captures.WaitIdle(TimeSpan.FromSeconds(10));
             _recorder?.EndFrame();
             Replayer?.Check();
             if (_frame == 1)
