@@ -108,7 +108,9 @@ public sealed unsafe class LetterSheet
         float bottom = 0;
         for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
         int rows = Math.Max(1, (int)MathF.Ceiling(bottom) + Padding);
-        if (rows < picture.Height) Raylib.ImageCrop(ref picture, new Rectangle(0, 0, picture.Width, rows));
+        // The rows kept are the first ones of the pixels as they lie, so the picture is the same one said to be
+        // lower: nothing is copied, and its memory goes with it at the upload.
+        if (rows < picture.Height) picture.Height = rows;
     }
 
     /// <summary>The font, its picture made into a texture (on the thread that draws); the CPU-side picture is let go.</summary>
