@@ -4,7 +4,9 @@
 #      150 across the edges, the bubble shooter firing, the level select scrolling): median and p99 of drawing
 #      plus presenting, the ratio to the empty frame, batches and texture switches per frame, resident memory;
 #   2. the peak resident memory of a fresh process drawing the classic level alone, and of the game's own
-#      windowed run of it (--scene Bando_Play --frames 600), each run --runs times, with min and median;
+#      windowed run of it (--scene Bando_Play --frames 600), each run --runs times, with min and median; and
+#      that of the empty program drawing one picture and one line of letters the way the game does, the least
+#      such a window takes under this GL;
 #   3. the first frame of a fresh game process against that of an empty raylib program (--runs of each, in
 #      turn), with the min and median of the ratios: both built as the game ships (scripts/package.sh:
 #      self-contained, trimmed, one composite precompiled image) and both framework-dependent ReadyToRun.
@@ -61,6 +63,15 @@ for i in \$(seq $runs); do
   data=\$(mktemp -d)
   peak=\$(BANDO_PROFILE=1 dotnet "$out/game/Bando.Desktop.dll" --scene Bando_Play --frames 600 --data-dir "\$data" --server none 2>/dev/null | grep -o 'peak resident [0-9.]*' | grep -o '[0-9.]*')
   rm -rf "\$data"
+  echo "  run \$i: peak resident \$peak MB"
+  peaks="\$peaks \$peak"
+done
+echo "  peak resident memory, MB: \$(echo \$peaks | tr ' ' '\\n' | minmed)"
+echo
+echo "== the least a window of pixel art and letters takes: the empty program drawing a picture and a line for 600 frames ($runs runs)"
+peaks=""
+for i in \$(seq $runs); do
+  peak=\$(dotnet "$out/empty/Bando.EmptyWindow.dll" --draw 600 | grep -o 'peak resident [0-9.]*' | grep -o '[0-9.]*')
   echo "  run \$i: peak resident \$peak MB"
   peaks="\$peaks \$peak"
 done
