@@ -31,14 +31,7 @@ public class AtlasWindowTests
         var grown = Shot("grown", "256");
         Assert.Equal((plain.w, plain.h), (grown.w, grown.h));
         Assert.True(DistinctColours(plain.rgba) >= 64, "the menu's picture is nearly blank");
-        int differ = 0, most = 0;
-        for (int i = 0; i < plain.rgba.Length; i += 4)
-        {
-            int d = 0;
-            for (int c = 0; c < 4; c++) d = Math.Max(d, Math.Abs(plain.rgba[i + c] - grown.rgba[i + c]));
-            if (d > 0) differ++;
-            most = Math.Max(most, d);
-        }
+        int differ = PictureDiff.Count(plain.rgba, grown.rgba, channels: 4, tolerance: 0, out int most);
         Assert.True(most <= 2 && differ <= plain.w * plain.h / 1000, $"{differ} pixels differ, by up to {most}");
     }
 }

@@ -85,19 +85,6 @@ public class DrawingCacheTests
         return (PngReader.Read(File.ReadAllBytes(shot)), int.Parse(m.Groups[1].Value), output);
     }
 
-    private static int Differing((int w, int h, byte[] px) a, (int w, int h, byte[] px) b, out int worst)
-    {
-        int differing = 0;
-        worst = 0;
-        for (int i = 0; i < a.px.Length; i += 4)
-        {
-            int d = 0;
-            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a.px[i + c] - b.px[i + c]));
-            if (d > 1) differing++;
-            worst = Math.Max(worst, d);
-        }
-        return differing;
-    }
 
     // Drawn in software, the window keeps the last frame, and a frame copies the kept picture only where the last
     // one drew over it or where the picture changed. 62: the changes two frames ago (the picture drawn again in
@@ -116,7 +103,7 @@ public class DrawingCacheTests
         var m = System.Text.RegularExpressions.Regex.Match(output, @"the picture copied in (\d+) parts");
         Assert.True(m.Success, "the last frame did not copy the picture in parts:\n" + output);
         Assert.Equal((whole.w, whole.h), (parts.w, parts.h));
-        int differing = Differing(whole, parts, out int worst);
+        int differing = PictureDiff.Count(whole.px, parts.px, channels: 3, tolerance: 1, out int worst);
         Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
     }
 
