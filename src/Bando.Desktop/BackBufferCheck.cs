@@ -75,34 +75,14 @@ public sealed class BackBufferCheck
     private sealed unsafe class GlPixels : IWindowPixels
     {
         public static readonly GlPixels Instance = new();
-        private const uint Renderer = 0x1F01, Rgba = 0x1908, Bytes = 0x1401;
-
-        private bool _loaded;
-        private delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
-        private delegate* unmanaged<uint, byte*> _getString;
-
-        private bool Load()
-        {
-            if (!_loaded)
-            {
-                _loaded = true;
-                string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "libGL.so.1" : "";
-                if (name.Length > 0 && NativeLibrary.TryLoad(name, out var lib))
-                {
-                    if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var read)) _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
-                    if (NativeLibrary.TryGetExport(lib, "glGetString", out var get)) _getString = (delegate* unmanaged<uint, byte*>)get;
-                }
-            }
-            return _readPixels != null && _getString != null;
-        }
 
         // Mesa's software rasterisers.
         public bool Software
         {
             get
             {
-                if (!Load()) return false;
-                var name = Marshal.PtrToStringUTF8((nint)_getString(Renderer)) ?? "";
+                if (SystemGl.GetString == null || SystemGl.ReadPixels == null) return false;
+                var name = Marshal.PtrToStringUTF8((nint)SystemGl.GetString(SystemGl.Renderer)) ?? "";
                 return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
             }
         }
@@ -110,11 +90,11 @@ public sealed class BackBufferCheck
         public bool Read(int height, out (byte R, byte G, byte B) colour)
         {
             colour = default;
-            if (!Load()) return false;
+            if (SystemGl.ReadPixels == null) return false;
             Rlgl.DrawRenderBatchActive();
             OffScreen.BindWindow();
             byte* px = stackalloc byte[4];
-            _readPixels(0, height - 1, 1, 1, Rgba, Bytes, px); // GL counts rows from the bottom
+            SystemGl.ReadPixels(0, height - 1, 1, 1, SystemGl.Rgba, SystemGl.UnsignedByte, px); // GL counts rows from the bottom
             colour = (px[0], px[1], px[2]);
             return true;
         }

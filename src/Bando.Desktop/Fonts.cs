@@ -113,13 +113,19 @@ public sealed class Fonts
             if (f.Texture.Id != 0) Keep(size, f);
             else Raylib.UnloadFont(f); // left to the usual way, which falls back to the built-in face
         }
+        LetGoAhead();
+        _face = null;
+    }
+
+    /// <summary>Waits for the letters still being drawn ahead and lets them go.</summary>
+    private void LetGoAhead()
+    {
         foreach (var (work, sheet) in _ahead.Values)
         {
             work.Join();
             sheet[0]?.Discard();
         }
         _ahead.Clear();
-        _face = null;
     }
 
     private void Keep(int size, Font f)
@@ -229,12 +235,7 @@ public sealed class Fonts
 
     public void Unload()
     {
-        foreach (var (work, sheet) in _ahead.Values)
-        {
-            work.Join();
-            sheet[0]?.Discard();
-        }
-        _ahead.Clear();
+        LetGoAhead();
         foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
         _loaded.Clear();
     }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Bando.Desktop;
@@ -10,9 +9,6 @@ namespace Bando.Desktop;
 internal static class OffScreen
 {
     private const uint Framebuffer = 0x8D40;
-
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void rlBindFramebuffer(uint target, uint framebuffer);
 
     /// <summary>A picture to draw into (point filtered, clamped); its Id is 0 when none could be made.</summary>
     public static unsafe RenderTexture2D Make(int width, int height)
@@ -33,5 +29,5 @@ internal static class OffScreen
     }
 
     /// <summary>The window's own frame as the target of what follows.</summary>
-    public static void BindWindow() => rlBindFramebuffer(Framebuffer, 0);
+    public static void BindWindow() => Rlgl.BindFramebuffer(Framebuffer, 0);
 }

@@ -135,23 +135,8 @@ public sealed class TextureCache
         return true;
     }
 
-    private const uint ScissorTest = 0x0C11;
-    private static unsafe delegate* unmanaged<uint, byte> _isEnabled;
-    private static bool _lookedUp;
-
     /// <summary>Whether a clipping rectangle is in force now (false where GL cannot be asked).</summary>
-    private static unsafe bool ScissorOn()
-    {
-        if (!_lookedUp)
-        {
-            _lookedUp = true;
-            string name = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glIsEnabled", out var f))
-                _isEnabled = (delegate* unmanaged<uint, byte>)f;
-        }
-        return _isEnabled != null && _isEnabled(ScissorTest) != 0;
-    }
+    private static unsafe bool ScissorOn() => SystemGl.IsEnabled != null && SystemGl.IsEnabled(SystemGl.ScissorTest) != 0;
 
     /// <summary>After a frame is drawn: the atlas it grew from is let go.</summary>
     public void FrameDone()

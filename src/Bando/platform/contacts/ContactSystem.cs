@@ -66,9 +66,16 @@ internal sealed class ContactSystem
         _bodies[b.Index] = last;
         last.Index = b.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
+        Recycle(b);
+    }
+
+    /// <summary>A body out of the list and the grid, parted from its object and kept for the next one.</summary>
+    private void Recycle(ContactBody b)
+    {
         if (b.Go._body == b) b.Go._body = null;
         b.Go = null!;
         b.PlacedShape = null;
+        b.Placed = false;
         _spare.Push(b);
     }
 
@@ -87,11 +94,7 @@ internal sealed class ContactSystem
             var b = _bodies[i];
             if (b.Go.Destroyed || b.Go.Shape == null)
             {
-                if (b.Go._body == b) b.Go._body = null;
-                b.Go = null!;
-                b.PlacedShape = null;
-                b.Placed = false;
-                _spare.Push(b);
+                Recycle(b);
                 continue;
             }
             b.Index = kept;
