@@ -137,19 +137,8 @@ public class LetterChannelWindowTests
     public void Letters_kept_as_opacity_alone_draw_what_grey_and_opacity_draw()
     {
         using var dir = new Bando.Tests.Support.TempDir();
-        (int w, int h, byte[] rgba) Shot(string name, string? twoChannels)
-        {
-            var shot = Path.Combine(dir.Path, name + ".png");
-            var env = new Dictionary<string, string?> { ["BANDO_LETTERS_TWO_CHANNELS"] = twoChannels };
-            var (code, output) = WindowTests.RunWindow(env, "--scene", "MainMenu", "--frames", "150", "--screenshot", shot,
-                "--data-dir", Path.Combine(dir.Path, name), "--server", "none", "--seed", "7");
-            Assert.True(code == 0, $"exit code {code}:\n{output}");
-            Assert.True(File.Exists(shot), "no screenshot written:\n" + output);
-            return PngReader.Read(File.ReadAllBytes(shot));
-        }
-
-        var one = Shot("one", null);
-        var two = Shot("two", "1");
+        var one = WindowTests.MenuShot(dir, "one", new Dictionary<string, string?> { ["BANDO_LETTERS_TWO_CHANNELS"] = null });
+        var two = WindowTests.MenuShot(dir, "two", new Dictionary<string, string?> { ["BANDO_LETTERS_TWO_CHANNELS"] = "1" });
         Assert.Equal((two.w, two.h), (one.w, one.h));
         Assert.True(WindowTests.DistinctColours(two.rgba) >= 64, "the menu's picture is nearly blank");
         int differ = PictureDiff.Count(two.rgba, one.rgba, channels: 4, tolerance: 0, out int most);
