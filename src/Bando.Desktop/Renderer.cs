@@ -87,8 +87,11 @@ public sealed class Renderer
             try { DrawWorld(cam); }
             catch (Exception ex) { Report("the world", ex); }
             list.End();
+            // Nothing moves the interface while it is drawn: each element's rectangle is worked out once.
+            _w.Ui.HoldLayout();
             try { DrawUi(); }
             catch (Exception ex) { Report("the interface", ex); }
+            finally { _w.Ui.LetLayoutGo(); }
             list.End();
             try { Adverts?.DrawLayer(); }
             catch (Exception ex) { Report("the adverts", ex); }
