@@ -153,6 +153,7 @@ public sealed class GameWindow : IDisposable, IGameView
             return false;
         }
         _windowOpen = true;
+        GlLibraries.WindowOpen = true;
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(scripted ? 0 : 60);
