@@ -10,12 +10,14 @@ namespace Bando.Desktop;
 /// at frame ChangeAt the block at x = -2 is taken away, the one at x = 0 is moved up a cell and the one at x = 2
 /// turns green. A white outlined caption sits at the top all along. Over the board's bottom right corner lies a
 /// see-through sunken panel, below the board a button whose caption changes at ChangeAt; from frame MoveFrom a
-/// turning block slides along the row under the blocks, beneath the panel.
+/// turning block slides along the row under the blocks, beneath the panel. At frame RestyleAt the green block
+/// takes another colour, grows and turns its back (flipped), and a floor cell fades; from frame PanFrom to PanTo the
+/// camera drifts and draws back, so every sprite moves on the screen, and keeps still again.
 /// </summary>
 public sealed class CacheProbeScene : SceneBuilder
 {
     public const string Name = "DesktopCacheProbe";
-    public const int ChangeAt = 60, MoveFrom = 100;
+    public const int ChangeAt = 60, MoveFrom = 100, RestyleAt = 185, PanFrom = 200, PanTo = 215;
     public static void Register() => World.RegisterScene(Name, typeof(CacheProbeScene));
 
     public static readonly Rgba Background = new(10, 20, 30), Floor = new(90, 90, 90), Block = new(220, 30, 30), Changed = new(30, 200, 60);
@@ -23,15 +25,20 @@ public sealed class CacheProbeScene : SceneBuilder
     public override void Build(World w)
     {
         if (!w.Resources.HasSheet("cache_probe")) w.Resources.Add(Sheet());
+        Camera camera = null!;
         w.Create("Main Camera", go =>
         {
-            var c = go.AddBehaviour<Camera>();
-            c.OrthographicSize = 5;
-            c.Background = Background;
+            camera = go.AddBehaviour<Camera>();
+            camera.OrthographicSize = 5;
+            camera.Background = Background;
         });
+        GameObject faded = null!;
         for (int x = -3; x <= 3; x++)
             for (int y = -2; y <= 2; y++)
-                Cell(w, "floor", 0, x, y, 0);
+            {
+                var cell = Cell(w, "floor", 0, x, y, 0);
+                if (x == -1 && y == 2) faded = cell;
+            }
         var gone = Cell(w, "gone", 1, -2, 0, 10);
         var moved = Cell(w, "moved", 1, 0, 0, 10);
         var turned = Cell(w, "turned", 1, 2, 0, 10);
@@ -62,17 +69,18 @@ public sealed class CacheProbeScene : SceneBuilder
         label.Text = "Go";
         label.FontSize = 24;
         face.Caption = label;
-        w.Create("changes", go => go.AddBehaviour(new Changes(gone, moved, turned, slider, label)));
+        w.Create("changes", go => go.AddBehaviour(new Changes(gone, moved, turned, slider, label, faded, camera)));
     }
 
     private sealed class Changes : Behaviour
     {
-        private readonly GameObject _gone, _moved, _turned, _slider, _label;
+        private readonly GameObject _gone, _moved, _turned, _slider, _label, _faded;
+        private readonly Camera _camera;
         private int _frame;
 
-        public Changes(GameObject gone, GameObject moved, GameObject turned, GameObject slider, GameObject label)
+        public Changes(GameObject gone, GameObject moved, GameObject turned, GameObject slider, GameObject label, GameObject faded, Camera camera)
         {
-            _gone = gone; _moved = moved; _turned = turned; _slider = slider; _label = label;
+            _gone = gone; _moved = moved; _turned = turned; _slider = slider; _label = label; _faded = faded; _camera = camera;
         }
 
         public override void OnUpdate()
@@ -83,6 +91,18 @@ public sealed class CacheProbeScene : SceneBuilder
                 _slider.Active = true;
                 _slider.Position += new Vector3(0.1f, 0, 0);
                 _slider.RotationZ += 7;
+            }
+            if (_frame == RestyleAt)
+            {
+                _turned.Color = new Rgba(255, 220, 140);
+                _turned.Scale = new Vector3(1.5f, 1.25f, 1);
+                _turned.FlipX = true;
+                _faded.Color = new Rgba(255, 255, 255, 120);
+            }
+            if (_frame >= PanFrom && _frame < PanTo)
+            {
+                _camera.GameObject.Position += new Vector3(0.03f, 0.02f, 0);
+                _camera.OrthographicSize *= 1.004f;
             }
             if (_frame != ChangeAt) return;
             _gone.Active = false;

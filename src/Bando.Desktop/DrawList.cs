@@ -103,6 +103,7 @@ public sealed class DrawList
     /// <summary>Starts a new frame's list for a window of this size.</summary>
     public void Reset(int width, int height)
     {
+        _knownFor = -1;
         Array.Clear(_texts, 0, _cmdCount);
         _cmdCount = 0;
         _itemCount = 0;
@@ -129,9 +130,23 @@ public sealed class DrawList
         it.Count = _cmdCount - it.First;
         if (it.Count == 0) return; // nothing drawn: no item
         var box = default(PixelBox);
-        for (int i = it.First; i < _cmdCount; i++) box = box.Union(Bounds(_cmds[i]));
+        if (it.Count == 1 && _knownFor == it.First) box = _known;
+        else for (int i = it.First; i < _cmdCount; i++) box = box.Union(Bounds(_cmds[i]));
         it.Box = box.Clip(it.Clip);
         _itemCount++;
+    }
+
+    // The pixels the call at _knownFor may touch, given with it (Bounds of it, worked out when it was first made).
+    private int _knownFor = -1;
+    private PixelBox _known;
+
+    /// <summary>A call to add to the open item, with the pixels it may touch (what Bounds gives for it).</summary>
+    public void Add(in DrawCmd call, in PixelBox bounds)
+    {
+        int at = _cmdCount;
+        Add(call.Op) = call;
+        _knownFor = at;
+        _known = bounds;
     }
 
     public bool Open => _open;

@@ -24,7 +24,19 @@ public static class Pen
     }
 
     public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
-        Put(new DrawCmd { Op = DrawOp.Texture, Texture = texture, A = source, B = dest, P = origin, F1 = rotation, C1 = tint });
+        Put(TextureCall(texture, source, dest, origin, rotation, tint));
+
+    /// <summary>The call that draws a texture, to make (or keep) later.</summary>
+    public static DrawCmd TextureCall(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+        new() { Op = DrawOp.Texture, Texture = texture, A = source, B = dest, P = origin, F1 = rotation, C1 = tint };
+
+    /// <summary>A call made before, with the pixels it may touch as they were worked out then.</summary>
+    public static void Texture(in DrawCmd call, in PixelBox bounds)
+    {
+        var list = Into;
+        if (list == null || !list.Open) { Put(call); return; }
+        list.Add(call, bounds);
+    }
 
     public static void Rounded(Rectangle r, float roundness, int segments, Color c) =>
         Put(new DrawCmd { Op = DrawOp.Rounded, A = r, F1 = roundness, Segments = segments, C1 = c });

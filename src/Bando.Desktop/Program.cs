@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Settle();
         LaunchClock.Mark("main");
         GallerySceneRegistration.Register();
         ProbeScene.Register();

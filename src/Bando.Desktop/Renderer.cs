@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bando.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -50,10 +51,19 @@ public sealed class Renderer
     /// <summary>The adverts drawn as the frame's top layer (set by the overlay made with this renderer).</summary>
     public AdOverlay? Adverts { get; internal set; }
 
-    /// <summary>BANDO_DRAW_AFRESH=1 draws every frame whole, without the kept picture (to compare the two).</summary>
+    /// <summary>
+    /// BANDO_DRAW_AFRESH=1 draws every frame whole, without the kept picture, and works out every sprite's call
+    /// anew (to compare the two).
+    /// </summary>
     private static readonly bool Afresh = Environment.GetEnvironmentVariable("BANDO_DRAW_AFRESH") == "1";
 
-    private readonly record struct WorldItem(int Order, long Id, int Kind, GameObject Go, LineRenderer? Line);
+    /// <summary>A sprite (kind 0) or the lines (kind 1) of an object, drawn by sorting order, then by object, sprite first.</summary>
+    private readonly record struct WorldItem(int Order, long Id, int Kind, GameObject Go, LineRenderer? Line) : IComparable<WorldItem>
+    {
+        public int CompareTo(WorldItem b) => Order != b.Order ? Order.CompareTo(b.Order) : Id != b.Id ? Id.CompareTo(b.Id) : Kind.CompareTo(b.Kind);
+    }
+
+    private readonly DrawingOrder<WorldItem> _order = new();
 
     // Keys of the frame's items: a sprite, the lines and the interface element of an object, the adverts below zero.
     private static long SpriteKey(GameObject go) => go.Id * 4;
@@ -77,8 +87,11 @@ public sealed class Renderer
             try { DrawWorld(cam); }
             catch (Exception ex) { Report("the world", ex); }
             list.End();
+            // Nothing moves the interface while it is drawn: each element's rectangle is worked out once.
+            _w.Ui.HoldLayout();
             try { DrawUi(); }
             catch (Exception ex) { Report("the interface", ex); }
+            finally { _w.Ui.LetLayoutGo(); }
             list.End();
             try { Adverts?.DrawLayer(); }
             catch (Exception ex) { Report("the adverts", ex); }
@@ -116,20 +129,28 @@ public sealed class Renderer
         foreach (var go in _w.Objects)
         {
             if (go.Destroyed || !go.ActiveInHierarchy) continue;
-            if (go.GetBehaviour<UiRect>() != null) continue;
-            if (go.Sprite != null) _items.Add(new WorldItem(go.SortingOrder, go.Id, 0, go, null));
+            // One look through the behaviours: an interface element is drawn with the interface, not here.
+            int first = _items.Count;
+            bool ui = false;
             foreach (var b in go.Behaviours)
+            {
+                if (b is UiRect) { ui = true; break; }
                 if (b is LineRenderer { Enabled: true } lr) _items.Add(new WorldItem(lr.SortingOrder, go.Id, 1, go, lr));
+            }
+            if (ui) { _items.RemoveRange(first, _items.Count - first); continue; }
+            if (go.Sprite != null) _items.Insert(first, new WorldItem(go.SortingOrder, go.Id, 0, go, null));
         }
         if (_items.Count == 0) return;
-        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Id != b.Id ? a.Id.CompareTo(b.Id) : a.Kind.CompareTo(b.Kind));
+        var places = _order.Places(_items);
 
         float sw = _w.Screen.width, sh = _w.Screen.height;
         float ppu = cam?.PixelsPerUnit ?? sh / 10f;
         float roll = cam?.GameObject.RotationZ ?? 0f;
         var list = Pen.Into!;
-        foreach (var it in _items)
+        Remember(cam, roll, sw, sh);
+        foreach (int place in places)
         {
+            var it = _items[place];
             if (it.Kind == 0)
             {
                 list.Begin(SpriteKey(it.Go));
@@ -150,7 +171,22 @@ public sealed class Renderer
     /// <summary>An object's sprite where the camera shows it (nothing without a picture, too small or off screen).</summary>
     private void Sprite(GameObject go, Platform.Camera? cam, float ppu, float roll, float sw, float sh)
     {
-        if (!Textures.TryGet(go.Sprite!, out var tex, out var src, out var sheet)) return;
+        var sprite = go.Sprite!;
+        ref var memo = ref CollectionsMarshal.GetValueRefOrAddDefault(_sprites, go.Id, out bool had);
+        if (had && !Afresh && memo.Holds(go, sprite, Textures.Version, _w.Resources.SheetsAdded))
+        {
+            if (memo.Drawn) Pen.Texture(memo.Call, memo.Bounds);
+            return;
+        }
+        memo = SpriteMemo.Of(go, sprite);
+        if (!Textures.TryGet(sprite, out var tex, out var src, out var sheet))
+        {
+            _sprites.Remove(go.Id);
+            return;
+        }
+        // Taken after the look-up, which may have built the sheet into the atlas (or grown it).
+        memo.Textures = Textures.Version;
+        memo.Sheets = _w.Resources.SheetsAdded;
         var size = go.DrawnSize(src.Width, src.Height, sheet.PixelsPerUnit) * ppu;
         float w = size.X, h = size.Y;
         if (w < 0.01f || h < 0.01f) return;
@@ -161,7 +197,54 @@ public sealed class Renderer
         bool flipY = go.Scale.Y < 0;
         if (flipX) src.Width = -src.Width;
         if (flipY) src.Height = -src.Height;
-        Pen.Texture(tex, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.Ink(Skin.C(go.Color)));
+        memo.Call = Pen.TextureCall(tex, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), -(go.RotationZ - roll), Skin.Ink(Skin.C(go.Color)));
+        memo.Bounds = DrawList.Bounds(memo.Call);
+        memo.Drawn = true;
+        Pen.Texture(memo.Call, memo.Bounds);
+    }
+
+    /// <summary>
+    /// What an object's sprite was last worked out from, and the call that made: drawn from the same picture,
+    /// place, size, turn, flip and colour, through the same view, atlas and sheets, it makes the same call, so the
+    /// call is made again without working it out.
+    /// </summary>
+    private struct SpriteMemo
+    {
+        public SpriteRef? Sprite;
+        public Vector3 Position, Scale;
+        public float DrawHeight, Turn;
+        public bool FlipX;
+        public Rgba Color;
+        public int Textures, Sheets;
+        /// <summary>False: nothing drawn (too small, or off the screen).</summary>
+        public bool Drawn;
+        public DrawCmd Call;
+        public PixelBox Bounds;
+
+        public static SpriteMemo Of(GameObject go, SpriteRef sprite) => new()
+        {
+            Sprite = sprite, Position = go.Position, Scale = go.Scale, DrawHeight = go.DrawHeight, Turn = go.RotationZ,
+            FlipX = go.FlipX, Color = go.Color, Textures = -1,
+        };
+
+        public readonly bool Holds(GameObject go, SpriteRef sprite, int textures, int sheets) =>
+            Textures == textures && Sheets == sheets && (ReferenceEquals(Sprite, sprite) || sprite.Equals(Sprite))
+            && Position == go.Position && Scale == go.Scale && DrawHeight == go.DrawHeight && Turn == go.RotationZ
+            && FlipX == go.FlipX && Color == go.Color;
+    }
+
+    private readonly Dictionary<long, SpriteMemo> _sprites = new();
+    private (Vector3 at, float roll, float size, float width, float height, float sw, float sh) _spritesView;
+
+    /// <summary>
+    /// The remembered sprites hold for this view of the world only (the camera's place, turn and size, the
+    /// screen's size), and only while there are not many more of them than sprites drawn (objects go).
+    /// </summary>
+    private void Remember(Platform.Camera? cam, float roll, float sw, float sh)
+    {
+        var view = (cam?.GameObject.Position ?? default, roll, cam?.OrthographicSize ?? 0, cam?.Screen.width ?? 0, cam?.Screen.height ?? 0, sw, sh);
+        if (view != _spritesView || _sprites.Count > 2 * _items.Count + 256) _sprites.Clear();
+        _spritesView = view;
     }
 
     private void DrawLine(LineRenderer lr, Platform.Camera? cam, float ppu)

@@ -38,6 +38,8 @@ public sealed class StillPicture
     private readonly Dictionary<long, State> _state = new();
     private readonly List<PixelBox> _over = new(), _lastOver = new(), _dirty = new(), _copies = new();
     private bool[] _overSquares = Array.Empty<bool>(), _changed = Array.Empty<bool>();
+    // Per row of copy squares: the first and last square marked (none: first past last).
+    private int[] _rowFirst = Array.Empty<int>(), _rowLast = Array.Empty<int>();
     private int _squaresAcross;
     private readonly BackBufferCheck _backBuffer = new();
     // The window's back buffer holds the last frame exactly as drawn here, at this size: the picture with the
@@ -159,10 +161,16 @@ public sealed class StillPicture
         int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
         if (_changed.Length < squares) _changed = new bool[squares];
         else Array.Clear(_changed, 0, squares);
-        foreach (var box in _lastOver) MarkSquares(_changed, box, CopySquare, across);
-        foreach (var patch in _dirty) MarkSquares(_changed, patch, CopySquare, across);
+        if (_rowFirst.Length < rows)
+        {
+            _rowFirst = new int[rows];
+            _rowLast = new int[rows];
+        }
+        Array.Fill(_rowFirst, int.MaxValue, 0, rows);
+        Array.Fill(_rowLast, -1, 0, rows);
         int count = 0;
-        for (int i = 0; i < squares; i++) if (_changed[i]) count++;
+        foreach (var box in _lastOver) count += MarkChanged(box, across);
+        foreach (var patch in _dirty) count += MarkChanged(patch, across);
         if (count * 2 > squares)
         {
             CopyWhole();
@@ -172,12 +180,13 @@ public sealed class StillPicture
         int open = 0; // copies of the row above, at the end of the list, that may still grow down
         for (int y = 0; y < rows; y++)
         {
+            if (_rowLast[y] < 0) { open = 0; continue; } // nothing in this row: nothing above grows past it
             int firstOfRow = _copies.Count, lookFrom = firstOfRow - open;
-            for (int x = 0; x < across;)
+            for (int x = _rowFirst[y], end = _rowLast[y] + 1; x < end;)
             {
                 if (!_changed[y * across + x]) { x++; continue; }
                 int x0 = x;
-                while (x < across && _changed[y * across + x]) x++;
+                while (x < end && _changed[y * across + x]) x++;
                 var run = new PixelBox(x0 * CopySquare, y * CopySquare, Math.Min(x * CopySquare, _width), Math.Min((y + 1) * CopySquare, _height));
                 int grown = -1;
                 for (int i = lookFrom; i < firstOfRow; i++)
@@ -227,6 +236,25 @@ public sealed class StillPicture
         finally { Rlgl.EnableColorBlend(); }
     }
 
+    /// <summary>
+    /// Marks the copy squares a box touches, a pixel to spare all round, and where each row's marks begin and end;
+    /// returns how many squares it marked that were not marked yet.
+    /// </summary>
+    private int MarkChanged(PixelBox box, int across)
+    {
+        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        if (box.Empty) return 0;
+        int added = 0, x0 = box.X0 / CopySquare, x1 = (box.X1 - 1) / CopySquare;
+        for (int y = box.Y0 / CopySquare; y <= (box.Y1 - 1) / CopySquare; y++)
+        {
+            for (int x = x0, i = y * across + x0; x <= x1; x++, i++)
+                if (!_changed[i]) { _changed[i] = true; added++; }
+            _rowFirst[y] = Math.Min(_rowFirst[y], x0);
+            _rowLast[y] = Math.Max(_rowLast[y], x1);
+        }
+        return added;
+    }
+
     /// <summary>Marks the squares of a side a box touches, a pixel to spare all round.</summary>
     private void MarkSquares(bool[] squares, PixelBox box, int side, int across)
     {
@@ -252,7 +280,7 @@ public sealed class StillPicture
         else Array.Clear(_overSquares, 0, squares);
         _dirty.Clear();
         long area = 0;
-        int kept = 0;
+        int kept = 0, before = _state.Count, carried = 0;
         for (int i = 0; i < list.Count; i++)
         {
             ref var it = ref list[i];
@@ -260,6 +288,7 @@ public sealed class StillPicture
             if (it.Loose) { Above(it.Box); continue; }
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_state, it.Key, out bool had);
             if (had && st.Frame == _frame) { Above(it.Box); continue; } // a second item of the same name: never kept
+            if (had) carried++;
             bool changed = !had || st.Frame != _frame - 1 || !list.Same(i, _last, st.Index);
             bool covered = Covered(it.Box);
             bool keep = !changed && !covered && (st.In || st.Calm + 1 >= CalmFrames);
@@ -274,15 +303,19 @@ public sealed class StillPicture
             if (keep) kept++;
             else Above(it.Box);
         }
-        // Items of the picture that went leave a patch to draw again.
-        _gone.Clear();
-        foreach (var (key, st) in _state)
-            if (st.Frame != _frame)
-            {
-                if (st.In) area += Mark(st.Box);
-                _gone.Add(key);
-            }
-        foreach (var key in _gone) _state.Remove(key);
+        // Items of the picture that went leave a patch to draw again (none went when every item there was before
+        // this frame came again).
+        if (carried < before)
+        {
+            _gone.Clear();
+            foreach (var (key, st) in _state)
+                if (st.Frame != _frame)
+                {
+                    if (st.In) area += Mark(st.Box);
+                    _gone.Add(key);
+                }
+            foreach (var key in _gone) _state.Remove(key);
+        }
         Kept = kept;
         Over = list.Count - kept;
         return area;

@@ -52,6 +52,12 @@ public sealed class TextureCache
     /// <summary>Rows the sprites take from the atlas's first row on.</summary>
     public int SpriteRows => _packer.Used;
 
+    /// <summary>
+    /// Counts the changes to where sprites are found (a sheet built, the atlas made, grown or let go): a sprite's
+    /// texture and part found at one count are the same at that count.
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>Rows the text cache takes from the atlas's last row back (the first rows it draws into).</summary>
     public int TextRows { get; set; }
 
@@ -73,6 +79,7 @@ public sealed class TextureCache
 
     private void MakeAtlas()
     {
+        Version++;
         Height = StartHeight();
         _atlas = OffScreen.Make(AtlasWidth, Height);
         _haveAtlas = _atlas.Id != 0;
@@ -130,6 +137,7 @@ public sealed class TextureCache
         if (scissor) Rlgl.EnableScissorTest();
         _retired = _atlas;
         _atlas = next;
+        Version++;
         Height = MaxHeight;
         if (_white.Width > 0) Raylib.SetShapesTexture(_atlas.Texture, _white);
         return true;
@@ -167,6 +175,7 @@ public sealed class TextureCache
             {
                 t = Make(Frame(found, i));
                 single[i] = t;
+                Version++;
             }
             texture = t;
             source = new Rectangle(0, 0, t.Width, t.Height);
@@ -234,6 +243,7 @@ public sealed class TextureCache
 
     private SheetTextures Build(SpriteSheet sheet)
     {
+        Version++;
         if (!_prepared.Remove(sheet, out var block)) block = MakeBlock(sheet);
         if (block == null) return new SheetTextures { Single = new Texture2D?[Math.Max(1, sheet.Count)] };
         int bw = block.Pixels.Width, bh = block.Pixels.Height;
@@ -307,6 +317,7 @@ public sealed class TextureCache
         }
         _sheets.Clear();
         _prepared.Clear();
+        Version++;
         if (_haveAtlas)
         {
             Raylib.SetShapesTexture(default, default);

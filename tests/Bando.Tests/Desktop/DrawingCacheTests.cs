@@ -109,12 +109,16 @@ public class DrawingCacheTests
 
     // Frame 50: the board, the panel, the button and the caption all still. 62: just after blocks went, moved and
     // changed and the button's caption changed. 160: a turning block sliding under the blocks' row and beneath the
-    // see-through panel. 175: the window made larger at frame 120, then the slider still moving.
+    // see-through panel. 175: the window made larger at frame 120, then the slider still moving. 199: a block in
+    // another colour, larger and flipped, and a faded floor cell, all still a while since. 230: the camera having
+    // drifted and drawn back over frames 200 to 214 (every sprite where the camera shows it now, not where it was).
     [WindowTheory]
     [InlineData(50, "")]
     [InlineData(62, "")]
     [InlineData(160, "")]
     [InlineData(175, "120:size=800x600")]
+    [InlineData(199, "")]
+    [InlineData(230, "")]
     public void A_frame_drawn_over_its_kept_picture_is_the_frame_drawn_whole(int frames, string keys)
     {
         using var dir = new TempDir();

@@ -16,9 +16,13 @@ public sealed class ResourceStore
 
     public ResourceStore(GameLog log) { _log = log; }
 
+    /// <summary>How many sheets have been added: a name may come to stand for another sheet only as it grows.</summary>
+    public int SheetsAdded { get; private set; }
+
     public void Add(SpriteSheet s)
     {
         _sheets[s.Name] = s;
+        SheetsAdded++;
         _recent0 = _recent1 = null;
     }
     public void Add(AnimationSet a) => _anims[a.Name] = a;

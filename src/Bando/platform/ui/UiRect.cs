@@ -38,26 +38,39 @@ public sealed class UiRect : Behaviour
     {
         get
         {
-            var canvas = FindCanvas();
-            float s = canvas?.ScaleFactor ?? 1f;
-            RectangleF parent;
-            var pr = GameObject.Parent?.GetBehaviour<UiRect>();
-            if (pr != null) parent = pr.ScreenRect;
-            else parent = new RectangleF(0, 0, Screen.width, Screen.height);
-            if (GameObject.GetBehaviour<UiCanvas>() != null && pr == null)
-                return new RectangleF(0, 0, Screen.width, Screen.height);
-            // Content of a scrolling panel moves with the scroll.
-            var scroll = GameObject.Parent?.GetBehaviour<UiScroll>();
-            float dy = scroll != null && scroll.Content == GameObject ? -scroll.Offset * s : 0f;
-            if (Stretch)
-                return new RectangleF(parent.X + Inset * s, parent.Y + Inset * s + dy,
-                    MathF.Max(0, parent.Width - 2 * Inset * s), MathF.Max(0, parent.Height - 2 * Inset * s));
-            float ax = parent.X + Anchor.X * parent.Width;
-            float ay = parent.Y + (1 - Anchor.Y) * parent.Height;
-            float px = ax + AnchoredPosition.X * s, py = ay - AnchoredPosition.Y * s;
-            float w = Size.X * s, h = Size.Y * s;
-            return new RectangleF(px - Pivot.X * w, py - (1 - Pivot.Y) * h + dy, w, h);
+            // While the interface holds still (UiSystem.HoldLayout), each rectangle is worked out once.
+            long held = World.Ui.LayoutHeld;
+            if (held != 0 && _heldAt == held) return _held;
+            var r = WorkOut();
+            if (held != 0) (_held, _heldAt) = (r, held);
+            return r;
         }
+    }
+
+    private RectangleF _held;
+    private long _heldAt;
+
+    private RectangleF WorkOut()
+    {
+        var canvas = FindCanvas();
+        float s = canvas?.ScaleFactor ?? 1f;
+        RectangleF parent;
+        var pr = GameObject.Parent?.GetBehaviour<UiRect>();
+        if (pr != null) parent = pr.ScreenRect;
+        else parent = new RectangleF(0, 0, Screen.width, Screen.height);
+        if (GameObject.GetBehaviour<UiCanvas>() != null && pr == null)
+            return new RectangleF(0, 0, Screen.width, Screen.height);
+        // Content of a scrolling panel moves with the scroll.
+        var scroll = GameObject.Parent?.GetBehaviour<UiScroll>();
+        float dy = scroll != null && scroll.Content == GameObject ? -scroll.Offset * s : 0f;
+        if (Stretch)
+            return new RectangleF(parent.X + Inset * s, parent.Y + Inset * s + dy,
+                MathF.Max(0, parent.Width - 2 * Inset * s), MathF.Max(0, parent.Height - 2 * Inset * s));
+        float ax = parent.X + Anchor.X * parent.Width;
+        float ay = parent.Y + (1 - Anchor.Y) * parent.Height;
+        float px = ax + AnchoredPosition.X * s, py = ay - AnchoredPosition.Y * s;
+        float w = Size.X * s, h = Size.Y * s;
+        return new RectangleF(px - Pivot.X * w, py - (1 - Pivot.Y) * h + dy, w, h);
     }
 
     /// <summary>The part of the screen where this element can be seen and touched (scrolling panels clip).</summary>

@@ -17,6 +17,17 @@ public sealed class UiSystem
     private float _dragStartOffset;
     private bool _dragging;
 
+    /// <summary>
+    /// Non-zero while the interface is known to hold still (while a frame of it is drawn): each element's screen
+    /// rectangle is then worked out once. A new number each time, so nothing worked out before counts.
+    /// </summary>
+    public long LayoutHeld { get; private set; }
+    private long _holds;
+
+    /// <summary>Holds the layout still until LetLayoutGo; nothing may move, resize or scroll an element meanwhile.</summary>
+    public void HoldLayout() => LayoutHeld = ++_holds;
+    public void LetLayoutGo() => LayoutHeld = 0;
+
     internal UiSystem(World w)
     {
         _w = w;
