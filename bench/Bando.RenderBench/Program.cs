@@ -22,6 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.Settle(); // the C library's heap kept as the game keeps it
         var scenes = new List<string>();
         int frames = 600, warmup = 120, width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)

@@ -64,7 +64,8 @@ public sealed class Fonts
 
     /// <summary>Letters being drawn ahead, by size, each on threads of its own (DrawAhead).</summary>
     private readonly Dictionary<int, (SideWork work, LetterSheet?[] sheet)> _ahead = new();
-    private byte[]? _face;
+    /// <summary>The font file while letters are drawn ahead from it (let go with them).</summary>
+    private FontFace? _face;
 
     /// <summary>
     /// Starts drawing the letters of these text sizes on threads of their own (the larger sizes shared out among
@@ -80,16 +81,12 @@ public sealed class Fonts
     private void StartDrawing(int size)
     {
         if (_file == null || _loaded.ContainsKey(size) || _ahead.ContainsKey(size)) return;
-        if (_face == null)
-        {
-            try { _face = File.ReadAllBytes(_file); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
-        }
-        var face = _face;
+        _face ??= FontFace.Read(_file);
+        if (_face is not { } face) return;
         var codepoints = _codepoints;
         var sheet = new LetterSheet?[1];
         var work = new SideWork("letters " + size, () => sheet[0] = RaylibLog.Quieted(TraceLogLevel.Error,
-            () => LetterSheet.Draw(face, size, codepoints, LetterSheet.PartsFor(size))));
+            () => face.Draw(size, codepoints, LetterSheet.PartsFor(size))));
         _ahead[size] = (work, sheet);
     }
 
@@ -114,10 +111,9 @@ public sealed class Fonts
             else Raylib.UnloadFont(f); // left to the usual way, which falls back to the built-in face
         }
         LetGoAhead();
-        _face = null;
     }
 
-    /// <summary>Waits for the letters still being drawn ahead and lets them go.</summary>
+    /// <summary>Waits for the letters still being drawn ahead and lets them go, and the font file with them.</summary>
     private void LetGoAhead()
     {
         foreach (var (work, sheet) in _ahead.Values)
@@ -126,6 +122,8 @@ public sealed class Fonts
             sheet[0]?.Discard();
         }
         _ahead.Clear();
+        _face?.Dispose();
+        _face = null;
     }
 
     private void Keep(int size, Font f)
@@ -146,13 +144,9 @@ public sealed class Fonts
     private Font Load(string file, int size)
     {
         LetterSheet? sheet = null;
-        try
-        {
-            var face = File.ReadAllBytes(file);
+        using (var face = FontFace.Read(file))
             // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
-            sheet = RaylibLog.Quieted(TraceLogLevel.Error, () => LetterSheet.Draw(face, size, _codepoints));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            if (face != null) sheet = RaylibLog.Quieted(TraceLogLevel.Error, () => face.Draw(size, _codepoints));
         var f = sheet?.Upload() ?? default;
         if (f.Texture.Id == 0)
         {

@@ -56,6 +56,7 @@ public sealed class GameWindow : IDisposable, IGameView
 
     private void BuildHost()
     {
+        ConsoleLog.OpenNow();
         _host = GameHost.ForWindow(_opt.ToHostOptions());
         _host.World.Log.LineWritten += ConsoleLog.Game;
         _host.Ads.InterstitialFill = true;
@@ -145,6 +146,7 @@ public sealed class GameWindow : IDisposable, IGameView
         // A scripted run (--frames) uses fixed frame times, so it need not wait for the display between frames.
         bool scripted = _opt.Frames > 0;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (scripted ? 0 : ConfigFlags.VSyncHint));
+        GlLibraries.LoadAhead();
         LaunchClock.Mark("init window");
         Raylib.InitWindow(_opt.Width, _opt.Height, "Bando " + AppVersion.Text);
         if (!Raylib.IsWindowReady())

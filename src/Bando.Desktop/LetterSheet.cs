@@ -7,9 +7,18 @@ namespace Bando.Desktop;
 /// loading does before it makes the texture (the same steps and settings, so the same picture), with the colours
 /// already multiplied by opacity and the letters' own copies let go, as the window keeps its fonts. Upload then
 /// makes the font on the thread that draws.
+/// The letters are white, so once multiplied by opacity each pixel is its opacity four times over: the picture
+/// keeps only the opacity (one byte a pixel, half of raylib's grey and opacity), and the texture hands it out as
+/// all four channels, which samples and blends exactly as the two-byte picture did.
 /// </summary>
 public sealed unsafe class LetterSheet
 {
+    /// <summary>
+    /// BANDO_LETTERS_TWO_CHANNELS=1 uploads the letters as grey and opacity, as on a GL that cannot hand one channel
+    /// out as four (a diagnostic: the letters must look exactly the same either way).
+    /// </summary>
+    private static readonly bool TwoChannels = Environment.GetEnvironmentVariable("BANDO_LETTERS_TWO_CHANNELS") == "1";
+
     /// <summary>raylib's space around each letter in a font's picture.</summary>
     private const int Padding = 4;
 
@@ -42,7 +51,13 @@ public sealed unsafe class LetterSheet
     /// <summary>The letters for the codepoints at that size, drawn by <paramref name="parts"/> threads; null when the font cannot give them.</summary>
     public static LetterSheet? Draw(byte[] face, int size, int[] codepoints, int parts = 1)
     {
-        var glyphs = DrawLetters(face, size, codepoints, Math.Clamp(parts, 1, codepoints.Length));
+        fixed (byte* data = face) return Draw(data, face.Length, size, codepoints, parts);
+    }
+
+    /// <summary>The same from a font file's bytes anywhere in memory; they are read only until this returns.</summary>
+    public static LetterSheet? Draw(byte* face, int length, int size, int[] codepoints, int parts = 1)
+    {
+        var glyphs = DrawLetters(face, length, size, codepoints, Math.Clamp(parts, 1, codepoints.Length));
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
@@ -52,7 +67,7 @@ public sealed unsafe class LetterSheet
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        Fonts.Premultiply(picture);
+        if (!OpacityOnly(ref picture)) Fonts.Premultiply(picture);
         return new LetterSheet(glyphs, recs, picture, codepoints.Length, size);
     }
 
@@ -60,19 +75,20 @@ public sealed unsafe class LetterSheet
     /// Each letter's picture and measures, in the codepoints' order, in one block raylib can free with the font. In
     /// parts, each part's letters are drawn on a thread of their own and then moved into one block.
     /// </summary>
-    private static GlyphInfo* DrawLetters(byte[] face, int size, int[] codepoints, int parts)
+    private static GlyphInfo* DrawLetters(byte* face, int length, int size, int[] codepoints, int parts)
     {
-        if (parts == 1) return LoadFontData(face, size, codepoints, 0, codepoints.Length);
+        if (parts == 1) return LoadFontData(face, length, size, codepoints, 0, codepoints.Length);
         var drawn = new IntPtr[parts];
         int Start(int p) => (int)((long)codepoints.Length * p / parts);
         var work = new List<SideWork>();
+        nint at = (nint)face; // the threads are joined before this returns
         for (int p = 1; p < parts; p++)
         {
             int part = p;
             work.Add(new SideWork("letters " + size + " part " + part,
-                () => drawn[part] = (IntPtr)LoadFontData(face, size, codepoints, Start(part), Start(part + 1) - Start(part))));
+                () => drawn[part] = (IntPtr)LoadFontData((byte*)at, length, size, codepoints, Start(part), Start(part + 1) - Start(part))));
         }
-        drawn[0] = (IntPtr)LoadFontData(face, size, codepoints, 0, Start(1));
+        drawn[0] = (IntPtr)LoadFontData(face, length, size, codepoints, 0, Start(1));
         foreach (var w in work) w.Join();
 
         bool all = Array.TrueForAll(drawn, d => d != IntPtr.Zero);
@@ -90,11 +106,10 @@ public sealed unsafe class LetterSheet
         return glyphs;
     }
 
-    private static GlyphInfo* LoadFontData(byte[] face, int size, int[] codepoints, int from, int count)
+    private static GlyphInfo* LoadFontData(byte* face, int length, int size, int[] codepoints, int from, int count)
     {
-        fixed (byte* data = face)
         fixed (int* cps = codepoints)
-            return Raylib.LoadFontData(data, face.Length, size, cps + from, count, FontType.Default);
+            return Raylib.LoadFontData(face, length, size, cps + from, count, FontType.Default);
     }
 
     /// <summary>
@@ -113,10 +128,50 @@ public sealed unsafe class LetterSheet
         if (rows < picture.Height) picture.Height = rows;
     }
 
+    /// <summary>
+    /// raylib's white letters with their opacity (grey 255 everywhere) as the opacity alone; false (the picture as
+    /// it was) for any other picture.
+    /// </summary>
+    private static bool OpacityOnly(ref Image picture)
+    {
+        if (picture.Data == null || picture.Format != PixelFormat.UncompressedGrayAlpha) return false;
+        int n = picture.Width * picture.Height;
+        var pixels = new ReadOnlySpan<byte>(picture.Data, 2 * n);
+        for (int i = 0; i < n; i++)
+            if (pixels[2 * i] != 255) return false;
+        var opacity = (byte*)Raylib.MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) opacity[i] = pixels[2 * i + 1];
+        Raylib.MemFree(picture.Data);
+        picture.Data = opacity;
+        picture.Format = PixelFormat.UncompressedGrayscale;
+        return true;
+    }
+
+    /// <summary>Opacity alone back to white letters' grey and opacity, multiplied: each pixel its opacity twice.</summary>
+    private static void ToGreyAndOpacity(ref Image picture)
+    {
+        int n = picture.Width * picture.Height;
+        var both = (byte*)Raylib.MemAlloc((uint)(2 * n));
+        var opacity = (byte*)picture.Data;
+        for (int i = 0; i < n; i++) both[2 * i] = both[2 * i + 1] = opacity[i];
+        Raylib.MemFree(picture.Data);
+        picture.Data = both;
+        picture.Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
     /// <summary>The font, its picture made into a texture (on the thread that draws); the CPU-side picture is let go.</summary>
     public Font Upload()
     {
+        // raylib shows a one-channel picture as an opaque grey; these letters need their opacity in every channel,
+        // and where GL cannot be told so they go up as grey and opacity after all.
+        bool opacity = _picture.Format == PixelFormat.UncompressedGrayscale;
+        if (opacity && (TwoChannels || !SystemGl.CanSpreadRed))
+        {
+            ToGreyAndOpacity(ref _picture);
+            opacity = false;
+        }
         var texture = Raylib.LoadTextureFromImage(_picture);
+        if (opacity && texture.Id != 0) SystemGl.SpreadRed(texture.Id);
         Raylib.UnloadImage(_picture);
         _picture = default;
         return new Font

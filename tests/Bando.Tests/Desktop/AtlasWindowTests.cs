@@ -16,16 +16,8 @@ public class AtlasWindowTests
     public void An_atlas_that_grows_during_play_draws_the_same_picture()
     {
         using var dir = new TempDir();
-        (int w, int h, byte[] rgba) Shot(string name, string? rows)
-        {
-            var shot = Path.Combine(dir.Path, name + ".png");
-            var env = new Dictionary<string, string?> { ["BANDO_ATLAS_ROWS"] = rows };
-            var (code, output) = RunWindow(env, "--scene", "MainMenu", "--frames", "150", "--screenshot", shot,
-                "--data-dir", Path.Combine(dir.Path, name), "--server", "none", "--seed", "7");
-            Assert.True(code == 0, $"exit code {code}:\n{output}");
-            Assert.True(File.Exists(shot), "no screenshot written:\n" + output);
-            return PngReader.Read(File.ReadAllBytes(shot));
-        }
+        (int w, int h, byte[] rgba) Shot(string name, string? rows) =>
+            MenuShot(dir, name, new Dictionary<string, string?> { ["BANDO_ATLAS_ROWS"] = rows });
 
         var plain = Shot("plain", null);
         var grown = Shot("grown", "256");

@@ -81,3 +81,67 @@ public class LetterOpacityTests
         Assert.Equal(want, data);
     }
 }
+
+public class FontFaceTests
+{
+    /// <summary>The font file read outside the collected heap gives the very letters its bytes in an array give.</summary>
+    [FontTheory]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void Letters_from_the_file_read_into_native_memory_match_those_from_its_bytes(int size)
+    {
+        var file = Fonts.FontFile()!;
+        var codepoints = Fonts.Codepoints();
+        using var face = FontFace.Read(file);
+        Assert.NotNull(face);
+        var (fromBytes, fromFace) = RaylibLog.Quieted(TraceLogLevel.Error,
+            () => (LetterSheet.Draw(File.ReadAllBytes(file), size, codepoints), face!.Draw(size, codepoints)));
+        try
+        {
+            Assert.NotNull(fromBytes);
+            Assert.NotNull(fromFace);
+            Assert.Equal(fromBytes!.Shape, fromFace!.Shape);
+            Assert.True(fromBytes.Pixels.SequenceEqual(fromFace.Pixels), $"the {size} px sheets differ in their pixels");
+        }
+        finally
+        {
+            fromBytes?.Discard();
+            fromFace?.Discard();
+        }
+    }
+
+    /// <summary>A font file that is not there, empty or not a file gives no face (the game then uses its built-in letters).</summary>
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("folder")]
+    public void A_file_that_cannot_be_read_gives_no_face(string kind)
+    {
+        using var dir = new Bando.Tests.Support.TempDir();
+        var path = Path.Combine(dir.Path, "face.ttf");
+        if (kind == "empty") File.WriteAllBytes(path, Array.Empty<byte>());
+        if (kind == "folder") Directory.CreateDirectory(path);
+        Assert.Null(FontFace.Read(path));
+    }
+}
+
+public class LetterChannelWindowTests
+{
+    /// <summary>
+    /// Letters are kept as their opacity alone and handed out by the texture as all four channels; on a GL that
+    /// cannot do that they go up as grey and opacity. Both must draw exactly the same picture: a texture that gave
+    /// its channel as an opaque grey would draw every letter as a box, one with the opacity not multiplied in would
+    /// draw their edges too light.
+    /// </summary>
+    [WindowFact]
+    public void Letters_kept_as_opacity_alone_draw_what_grey_and_opacity_draw()
+    {
+        using var dir = new Bando.Tests.Support.TempDir();
+        var one = WindowTests.MenuShot(dir, "one", new Dictionary<string, string?> { ["BANDO_LETTERS_TWO_CHANNELS"] = null });
+        var two = WindowTests.MenuShot(dir, "two", new Dictionary<string, string?> { ["BANDO_LETTERS_TWO_CHANNELS"] = "1" });
+        Assert.Equal((two.w, two.h), (one.w, one.h));
+        Assert.True(WindowTests.DistinctColours(two.rgba) >= 64, "the menu's picture is nearly blank");
+        int differ = PictureDiff.Count(two.rgba, one.rgba, channels: 4, tolerance: 0, out int most);
+        Assert.True(differ == 0, $"{differ} pixels differ, by up to {most}");
+    }
+}

@@ -41,6 +41,20 @@ public class WindowTests
         return ChildProcess.Run(psi, 120_000, "the window did not quit after its frames");
     }
 
+    /// <summary>
+    /// The main menu after 150 frames (seed 7, no server), run with some environment variables changed, read back
+    /// from its screenshot (a failed run fails the test).
+    /// </summary>
+    internal static (int w, int h, byte[] rgba) MenuShot(TempDir dir, string name, IReadOnlyDictionary<string, string?> env)
+    {
+        var shot = Path.Combine(dir.Path, name + ".png");
+        var (code, output) = RunWindow(env, "--scene", "MainMenu", "--frames", "150", "--screenshot", shot,
+            "--data-dir", Path.Combine(dir.Path, name), "--server", "none", "--seed", "7");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot written:\n" + output);
+        return PngReader.Read(File.ReadAllBytes(shot));
+    }
+
     internal static int DistinctColours(byte[] rgba)
     {
         var set = new HashSet<int>();
