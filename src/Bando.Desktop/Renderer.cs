@@ -39,8 +39,10 @@ public sealed class Renderer
     {
         if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1")
         {
-            string copy = _picture.Copied == 0 ? "" : _picture.CopiedWhole ? ", the picture copied in whole" : $", the picture copied in {_picture.Copied} parts";
-            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{copy}");
+            string copy = _picture.CopiedWhole ? ", the picture copied in whole"
+                : _picture.CopiedInParts || _picture.Copied > 0 ? $", the picture copied in {_picture.Copied} parts" : "";
+            string left = _picture.LeftAlone == 0 ? "" : $", {_picture.LeftAlone} of them left as the window showed them";
+            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{left}{copy}");
         }
         _picture.Unload();
         _texts.Clear();
