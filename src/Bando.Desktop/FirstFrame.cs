@@ -29,14 +29,13 @@ internal static class FirstFrame
 
     /// <summary>
     /// Just before the first frame is drawn: its pictures (begun after it ran, or now) and its letters are waited
-    /// for, and the letters put into textures, while the window makes what it draws into.
+    /// for, and the letters put into textures.
     /// </summary>
     public static void Prepare(World w, Renderer renderer, SideWork? pictures)
     {
         var sizes = TextSizes(w);
         renderer.Fonts.DrawAhead(sizes);
         pictures ??= PicturesOnShow(w, renderer);
-        renderer.MakeAhead((int)w.Screen.width, (int)w.Screen.height);
         renderer.Fonts.Preload(sizes);
         LaunchClock.Mark("first letters");
         pictures.Join();

@@ -179,15 +179,12 @@ public sealed class GameWindow : IDisposable, IGameView
     /// </summary>
     private void StepFirst(float dt)
     {
-        var s = _host.World.Screen;
-        var (width, height) = ((int)s.width, (int)s.height);
         var run = new SideWork("first frame", () =>
         {
             _host.RunFrame(dt);
             LaunchClock.Mark("first run");
             _firstPictures = FirstFrame.AfterRun(_host.World, _renderer);
         });
-        _renderer.MakeAhead(width, height);
         if (_renderer.Textures.HaveAtlas) ShaderWarmUp.Draw(_renderer.Textures.Atlas.Texture);
         LaunchClock.Mark("drawing code made");
         run.Join();

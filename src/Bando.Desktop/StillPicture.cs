@@ -99,8 +99,11 @@ public sealed class StillPicture
         _holds = false; // until this frame is drawn whole
         try
         {
-            if (keep && _width > 0 && _height > 0) EnsurePicture();
-            if (!keep || !_have)
+            // The first frame keeps nothing (nothing has drawn the same before it): the picture is made from the
+            // second on, so the first frame comes without waiting for it.
+            bool first = _frame == 1;
+            if (keep && _width > 0 && _height > 0 && !first) EnsurePicture();
+            if (!keep || (!_have && !first))
             {
                 Forget();
                 Raylib.ClearBackground(background);
@@ -519,18 +522,6 @@ public sealed class StillPicture
         _scissor = box;
         if (box is { } b) Raylib.BeginScissorMode(b.X0, b.Y0, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
         DrawStats.Break();
-    }
-
-    /// <summary>
-    /// Makes the picture for a window of this size now rather than at the next drawing (the first frame has it made
-    /// while its letters are still being drawn on other threads). It is the same picture the drawing would make.
-    /// </summary>
-    public void MakeAhead(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        _width = width;
-        _height = height;
-        EnsurePicture();
     }
 
     /// <summary>A picture of the window's size (made again when the window changes size).</summary>
