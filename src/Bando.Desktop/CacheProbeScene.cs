@@ -10,14 +10,15 @@ namespace Bando.Desktop;
 /// at frame ChangeAt the block at x = -2 is taken away, the one at x = 0 is moved up a cell and the one at x = 2
 /// turns green. A white outlined caption sits at the top all along. Over the board's bottom right corner lies a
 /// see-through sunken panel, below the board a button whose caption changes at ChangeAt; from frame MoveFrom a
-/// turning block slides along the row under the blocks, beneath the panel. At frame RestyleAt the green block
+/// turning block slides along the row under the blocks, beneath the panel; in the update of frame JumpAt it
+/// jumps three cells back and two up, in that of HideAt it goes (each shown from the next frame). At frame RestyleAt the green block
 /// takes another colour, grows and turns its back (flipped), and a floor cell fades; from frame PanFrom to PanTo the
 /// camera drifts and draws back, so every sprite moves on the screen, and keeps still again.
 /// </summary>
 public sealed class CacheProbeScene : SceneBuilder
 {
     public const string Name = "DesktopCacheProbe";
-    public const int ChangeAt = 60, MoveFrom = 100, RestyleAt = 185, PanFrom = 200, PanTo = 215;
+    public const int ChangeAt = 60, MoveFrom = 100, JumpAt = 178, HideAt = 182, RestyleAt = 185, PanFrom = 200, PanTo = 215;
     public static void Register() => World.RegisterScene(Name, typeof(CacheProbeScene));
 
     public static readonly Rgba Background = new(10, 20, 30), Floor = new(90, 90, 90), Block = new(220, 30, 30), Changed = new(30, 200, 60);
@@ -86,12 +87,14 @@ public sealed class CacheProbeScene : SceneBuilder
         public override void OnUpdate()
         {
             ++_frame;
-            if (_frame >= MoveFrom)
+            if (_frame >= MoveFrom && _frame < HideAt)
             {
                 _slider.Active = true;
                 _slider.Position += new Vector3(0.1f, 0, 0);
                 _slider.RotationZ += 7;
             }
+            if (_frame == JumpAt) _slider.Position += new Vector3(-3, 2, 0);
+            if (_frame == HideAt) _slider.Active = false;
             if (_frame == RestyleAt)
             {
                 _turned.Color = new Rgba(255, 220, 140);

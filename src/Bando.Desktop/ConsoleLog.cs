@@ -9,22 +9,42 @@ public static class ConsoleLog
 {
     public const string FileName = "bando.log";
     private static StreamWriter? _file;
+    /// <summary>The data directory whose log file is still to be opened (Open), until it is.</summary>
+    private static string? _toOpen;
     private static readonly object Gate = new();
 
     public static bool Verbose { get; set; }
 
-    /// <summary>Opens the log file in the data directory; without it the lines go to the console only (verbose).</summary>
+    /// <summary>
+    /// The log file in the data directory is to be written from now on; without it the lines go to the console only
+    /// (verbose). It is made at the first line, or when OpenNow is called, whichever comes first (the window
+    /// calls it on the thread that builds the game while the window opens), so the start need not wait for it. A
+    /// file that cannot be made is told then, before any line.
+    /// </summary>
     public static void Open(string dataDir)
     {
         lock (Gate)
         {
             _file?.Dispose();
             _file = null;
-            try { _file = new StreamWriter(Path.Combine(dataDir, FileName), append: false) { AutoFlush = true }; }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Warn($"the log file cannot be written in {dataDir} ({ex.Message}); debug lines are not kept");
-            }
+            _toOpen = dataDir;
+        }
+    }
+
+    /// <summary>Makes the log file now if it is still to be made.</summary>
+    public static void OpenNow()
+    {
+        lock (Gate) OpenIfAsked();
+    }
+
+    private static void OpenIfAsked()
+    {
+        if (_toOpen is not { } dataDir) return;
+        _toOpen = null;
+        try { _file = new StreamWriter(Path.Combine(dataDir, FileName), append: false) { AutoFlush = true }; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Warn($"the log file cannot be written in {dataDir} ({ex.Message}); debug lines are not kept");
         }
     }
 
@@ -51,6 +71,7 @@ public static class ConsoleLog
     {
         lock (Gate)
         {
+            OpenIfAsked();
             if (_file == null) return;
             try { _file.WriteLine(line); }
             catch (IOException) { _file = null; }
@@ -61,6 +82,7 @@ public static class ConsoleLog
     {
         lock (Gate)
         {
+            OpenIfAsked(); // a run that wrote no line still leaves an empty log, not the last run's
             _file?.Dispose();
             _file = null;
         }

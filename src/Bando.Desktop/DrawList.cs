@@ -87,6 +87,10 @@ public sealed class DrawList
         public bool Loose;
         /// <summary>Set by the kept picture: drawn into it rather than onto the frame.</summary>
         public bool Kept;
+        /// <summary>Set by the kept picture: over it, drawn exactly as in the last frame and in the same order.</summary>
+        public bool Same;
+        /// <summary>Set by the kept picture: Same, but drawn again, since something near it changes.</summary>
+        public bool Redraw;
     }
 
     private DrawCmd[] _cmds = new DrawCmd[256];

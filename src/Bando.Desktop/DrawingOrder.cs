@@ -9,18 +9,20 @@ namespace Bando.Desktop;
 public sealed class DrawingOrder<T> where T : IComparable<T>
 {
     private T[] _came = Array.Empty<T>();
+    private Entry[] _sorted = Array.Empty<Entry>();
     private int[] _places = Array.Empty<int>();
     private int _count = -1;
-    private readonly ByPlace _byPlace = new();
 
-    /// <summary>Compares items by where they came; equal ones keep the order they came in.</summary>
-    private sealed class ByPlace : IComparer<int>
+    /// <summary>An item and where it came; sorted as the items are, then by where they came (nothing made to sort).</summary>
+    private readonly struct Entry : IComparable<Entry>
     {
-        public T[] Came = Array.Empty<T>();
-        public int Compare(int a, int b)
+        public readonly T Item;
+        public readonly int Place;
+        public Entry(T item, int place) { Item = item; Place = place; }
+        public int CompareTo(Entry o)
         {
-            int c = Came[a].CompareTo(Came[b]);
-            return c != 0 ? c : a.CompareTo(b);
+            int c = Item.CompareTo(o.Item);
+            return c != 0 ? c : Place.CompareTo(o.Place);
         }
     }
 
@@ -32,11 +34,17 @@ public sealed class DrawingOrder<T> where T : IComparable<T>
         if (_came.Length < n)
         {
             _came = new T[n];
+            _sorted = new Entry[n];
             _places = new int[n];
         }
-        for (int i = 0; i < n; i++) { _came[i] = items[i]; _places[i] = i; }
-        _byPlace.Came = _came;
-        Array.Sort(_places, 0, n, _byPlace);
+        for (int i = 0; i < n; i++)
+        {
+            _came[i] = items[i];
+            _sorted[i] = new Entry(items[i], i);
+        }
+        Array.Sort(_sorted, 0, n);
+        for (int i = 0; i < n; i++) _places[i] = _sorted[i].Place;
+        Array.Clear(_sorted, 0, n); // holds no object past its frame
         _count = n;
         return _places.AsSpan(0, n);
     }

@@ -21,7 +21,10 @@ internal static class GlLibraries
     /// <summary>Where the system's libraries are, for the checks before anything is loaded.</summary>
     private static readonly string[] LibraryDirs = { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" };
 
-    /// <summary>Starts the loading, once it is known that a window is to be opened.</summary>
+    /// <summary>
+    /// Starts the loading, just before the window is opened: the window's thread has loaded what it needs of its own
+    /// by then, so it does not wait for these libraries before it begins to open the window.
+    /// </summary>
     public static void LoadAhead()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;

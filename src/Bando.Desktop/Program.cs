@@ -37,8 +37,6 @@ public static class Program
             Console.Error.WriteLine("bando: " + options.DataDirProblem);
             return 1;
         }
-        // A window is opened from here on (unless a recording is played without one).
-        if (!(options.Replay != null && options.Headless)) GlLibraries.LoadAhead();
         ConsoleLog.Verbose = options.Verbose;
         ConsoleLog.Open(options.DataDir);
         foreach (var e in options.Errors) ConsoleLog.Warn(e);

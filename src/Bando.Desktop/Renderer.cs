@@ -39,8 +39,10 @@ public sealed class Renderer
     {
         if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1")
         {
-            string copy = _picture.Copied == 0 ? "" : _picture.CopiedWhole ? ", the picture copied in whole" : $", the picture copied in {_picture.Copied} parts";
-            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{copy}");
+            string copy = _picture.CopiedWhole ? ", the picture copied in whole"
+                : _picture.CopiedInParts || _picture.Copied > 0 ? $", the picture copied in {_picture.Copied} parts" : "";
+            string left = _picture.LeftAlone == 0 ? "" : $", {_picture.LeftAlone} of them left as the window showed them";
+            Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{left}{copy}");
         }
         _picture.Unload();
         _texts.Clear();
@@ -69,6 +71,12 @@ public sealed class Renderer
     private static long SpriteKey(GameObject go) => go.Id * 4;
     private static long LinesKey(GameObject go) => go.Id * 4 + 1;
     private static long ElementKey(GameObject go) => go.Id * 4 + 2;
+
+    /// <summary>The kept picture made now for a window of that size, before the first frame's drawing needs it.</summary>
+    public void MakeAhead(int width, int height)
+    {
+        if (!Afresh) _picture.MakeAhead(width, height);
+    }
 
     public void Draw()
     {

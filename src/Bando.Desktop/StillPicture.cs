@@ -32,11 +32,19 @@ public sealed class StillPicture
         public PixelBox Box;  // where it was drawn last
         public int Frame;     // the frame it was last drawn in
         public int Index;     // its place in that frame's list
+        public int SameAt;    // the last frame it was over the picture as in the frame before (DrawList.Item.Same)
     }
+
+    /// <summary>The key of an item drawn over the picture that is not followed from frame to frame.</summary>
+    private const long Untracked = long.MinValue;
 
     private DrawList _now = new(), _last = new();
     private readonly Dictionary<long, State> _state = new();
     private readonly List<PixelBox> _over = new(), _lastOver = new(), _dirty = new(), _copies = new();
+    // The keys of the items of _over and _lastOver (Untracked for those not followed).
+    private readonly List<long> _overKeys = new(), _lastOverKeys = new();
+    // This frame leaves the items the window still shows as they must be as they are (see CopyChanged).
+    private bool _leaving;
     private bool[] _overSquares = Array.Empty<bool>(), _changed = Array.Empty<bool>();
     // Per row of copy squares: the first and last square marked (none: first past last).
     private int[] _rowFirst = Array.Empty<int>(), _rowLast = Array.Empty<int>();
@@ -59,6 +67,8 @@ public sealed class StillPicture
     public int Kept { get; private set; }
     /// <summary>Items the last frame drew over the picture (or without one).</summary>
     public int Over { get; private set; }
+    /// <summary>Items over the picture the last frame left as the window showed them, drawn the frame before.</summary>
+    public int LeftAlone { get; private set; }
 
     /// <summary>The list to build this frame's drawing in, for a window of this size.</summary>
     public DrawList Begin(int width, int height)
@@ -80,6 +90,9 @@ public sealed class StillPicture
         Kept = 0;
         Copied = 0;
         CopiedWhole = false;
+        CopiedInParts = false;
+        LeftAlone = 0;
+        _leaving = false;
         var list = _now;
         Over = list.Count;
         bool held = _holds && _heldWidth == _width && _heldHeight == _height;
@@ -106,7 +119,6 @@ public sealed class StillPicture
                 return;
             }
             bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
-            if (whole || _dirty.Count > 0) Repaint(list, whole, background);
 
             // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
             // and nothing need be cleared under it (clearing first would cost as much as the copy). Where the window
@@ -114,15 +126,27 @@ public sealed class StillPicture
             bool fits = _width == Raylib.GetRenderWidth() && _height == Raylib.GetRenderHeight();
             if (!fits) Raylib.ClearBackground(background);
             Rlgl.DrawRenderBatchActive();
-            if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged();
-            else CopyWhole();
+            bool inParts = held && fits && !whole && _backBuffer.Keeps == true && CopyChanged(list);
+            if (!inParts)
+            {
+                if (whole || _dirty.Count > 0) Repaint(list, whole, background);
+                CopyWhole();
+            }
             DrawStats.Use(_picture.Texture.Id);
             DrawStats.Break();
+            // Copied in parts, the picture's patches to draw again are drawn straight into the frame, and into the
+            // picture only once the frame is drawn: what this frame copies from the picture (which outside the
+            // patches is as it was) then never waits for the picture to be drawn.
+            bool late = inParts && _dirty.Count > 0;
+            if (late) Patches(list, background, intoPicture: false);
             DrawOver(list);
+            if (late) Repaint(list, false, background);
             if (fits)
             {
                 _lastOver.Clear();
                 _lastOver.AddRange(_over);
+                _lastOverKeys.Clear();
+                _lastOverKeys.AddRange(_overKeys);
                 _holds = true;
                 _heldWidth = _width;
                 _heldHeight = _height;
@@ -147,16 +171,24 @@ public sealed class StillPicture
         }
     }
 
-    /// <summary>Rectangles of the picture copied into the last frame, and whether that was the whole of it.</summary>
+    /// <summary>
+    /// Rectangles of the picture copied into the last frame, whether that was the whole of it, and whether it was
+    /// copied only where the frame changed (then perhaps nowhere).
+    /// </summary>
     public int Copied { get; private set; }
     public bool CopiedWhole { get; private set; }
+    public bool CopiedInParts { get; private set; }
 
     /// <summary>
-    /// The picture copied into the window where the last frame drew over it or where it was drawn again since, in
-    /// as few rectangles as whole squares make (rows of squares side by side, stacked where rows match). More
-    /// than half the window, and it is copied whole.
+    /// The picture copied into the window where the frame changes: where the last frame drew over it what this
+    /// frame does not draw the same, where this frame draws over it anew, and where the picture was drawn again
+    /// since; in as few rectangles as whole squares make (rows of squares side by side, stacked where rows
+    /// match). An item drawn over the picture as in the last frame (DrawList.Item.Same) that touches none of
+    /// those squares is left as the window shows it; one that does is drawn again, and its squares copied too.
+    /// More than half the window, and nothing is copied: false (the caller copies it whole, and draws everything
+    /// over it).
     /// </summary>
-    private void CopyChanged()
+    private bool CopyChanged(DrawList list)
     {
         int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
         if (_changed.Length < squares) _changed = new bool[squares];
@@ -169,13 +201,31 @@ public sealed class StillPicture
         Array.Fill(_rowFirst, int.MaxValue, 0, rows);
         Array.Fill(_rowLast, -1, 0, rows);
         int count = 0;
-        foreach (var box in _lastOver) count += MarkChanged(box, across);
-        foreach (var patch in _dirty) count += MarkChanged(patch, across);
-        if (count * 2 > squares)
+        for (int k = 0; k < _lastOver.Count; k++)
+            if (!Carried(_lastOverKeys[k])) count += MarkChanged(_lastOver[k], across);
+        for (int i = 0; i < list.Count; i++)
         {
-            CopyWhole();
-            return;
+            ref var it = ref list[i];
+            if (!it.Kept && !it.Same) count += MarkChanged(it.Box, across);
         }
+        foreach (var patch in _dirty) count += MarkChanged(patch, across);
+        // What is left as it was must touch nothing copied: an item drawn again marks its squares, which may reach
+        // others.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var it = ref list[i];
+                if (it.Kept || !it.Same || it.Redraw || !TouchesChanged(it.Box, across)) continue;
+                it.Redraw = true;
+                count += MarkChanged(it.Box, across);
+                grew = true;
+            }
+        }
+        if (count * 2 > squares) return false;
+        _leaving = true;
+        CopiedInParts = true;
         _copies.Clear();
         int open = 0; // copies of the row above, at the end of the list, that may still grow down
         for (int y = 0; y < rows; y++)
@@ -205,6 +255,7 @@ public sealed class StillPicture
         }
         if (_copies.Count > 0) CopyParts();
         Copied = _copies.Count;
+        return true;
     }
 
     /// <summary>The whole picture into the window.</summary>
@@ -234,6 +285,25 @@ public sealed class StillPicture
             Rlgl.DrawRenderBatchActive();
         }
         finally { Rlgl.EnableColorBlend(); }
+    }
+
+    /// <summary>Whether an item of the last frame's list is over the picture again as it was (so not marked for it).</summary>
+    private bool Carried(long key) =>
+        key != Untracked && _state.TryGetValue(key, out var st) && st.Frame == _frame && st.SameAt == _frame;
+
+    /// <summary>Whether a box, a pixel to spare all round, touches a marked copy square.</summary>
+    private bool TouchesChanged(PixelBox box, int across)
+    {
+        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        if (box.Empty) return false;
+        int x0 = box.X0 / CopySquare, x1 = (box.X1 - 1) / CopySquare;
+        for (int y = box.Y0 / CopySquare; y <= (box.Y1 - 1) / CopySquare; y++)
+        {
+            if (_rowLast[y] < x0 || _rowFirst[y] > x1) continue;
+            for (int i = y * across + x0, end = y * across + x1; i <= end; i++)
+                if (_changed[i]) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -274,24 +344,32 @@ public sealed class StillPicture
     private long Decide(DrawList list)
     {
         _over.Clear();
+        _overKeys.Clear();
         _squaresAcross = (_width + Square - 1) / Square;
         int squares = _squaresAcross * ((_height + Square - 1) / Square);
         if (_overSquares.Length < squares) _overSquares = new bool[squares];
         else Array.Clear(_overSquares, 0, squares);
         _dirty.Clear();
         long area = 0;
-        int kept = 0, before = _state.Count, carried = 0;
+        int kept = 0, before = _state.Count, carried = 0, lastSame = -1;
         for (int i = 0; i < list.Count; i++)
         {
             ref var it = ref list[i];
-            it.Kept = false;
-            if (it.Loose) { Above(it.Box); continue; }
+            it.Kept = it.Same = it.Redraw = false;
+            if (it.Loose) { Above(it.Box, Untracked); continue; }
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_state, it.Key, out bool had);
-            if (had && st.Frame == _frame) { Above(it.Box); continue; } // a second item of the same name: never kept
+            if (had && st.Frame == _frame) { Above(it.Box, Untracked); continue; } // a second item of the same name: never kept
             if (had) carried++;
             bool changed = !had || st.Frame != _frame - 1 || !list.Same(i, _last, st.Index);
             bool covered = Covered(it.Box);
             bool keep = !changed && !covered && (st.In || st.Calm + 1 >= CalmFrames);
+            // Over the picture again as in the last frame, and in the same order among such items.
+            if (!keep && !changed && !st.In && st.Index > lastSame)
+            {
+                it.Same = true;
+                st.SameAt = _frame;
+                lastSame = st.Index;
+            }
             st.Calm = changed ? 0 : Math.Min(st.Calm + 1, CalmFrames);
             if (st.In && !keep) area += Mark(st.Box);
             else if (!st.In && keep) area += Mark(it.Box);
@@ -301,7 +379,7 @@ public sealed class StillPicture
             st.Index = i;
             it.Kept = keep;
             if (keep) kept++;
-            else Above(it.Box);
+            else Above(it.Box, it.Key);
         }
         // Items of the picture that went leave a patch to draw again (none went when every item there was before
         // this frame came again).
@@ -322,11 +400,12 @@ public sealed class StillPicture
     }
 
     /// <summary>An item drawn over the picture this frame: whatever overlaps it later cannot be in the picture.</summary>
-    private void Above(PixelBox box)
+    private void Above(PixelBox box, long key)
     {
         box = box.Clip(_width, _height);
         if (box.Empty) return;
         _over.Add(box);
+        _overKeys.Add(key);
         MarkSquares(_overSquares, box, Square, _squaresAcross);
     }
 
@@ -382,24 +461,7 @@ public sealed class StillPicture
                     Redrawn++;
                 }
             }
-            else
-            {
-                foreach (var patch in _dirty)
-                {
-                    Scissor(patch);
-                    Raylib.ClearBackground(background);
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        ref var it = ref list[i];
-                        if (!it.Kept || !it.Box.Overlaps(patch)) continue;
-                        var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
-                        if (clip.Empty) continue;
-                        Scissor(clip);
-                        list.Run(i);
-                        Redrawn++;
-                    }
-                }
-            }
+            else Patches(list, background, intoPicture: true);
             _valid = true;
             _background = background;
         }
@@ -411,6 +473,30 @@ public sealed class StillPicture
         }
     }
 
+    /// <summary>
+    /// The marked patches of the picture drawn again (the background, then the picture's items over each, in their
+    /// order, clipped to it): into the picture, or the same straight into the frame.
+    /// </summary>
+    private void Patches(DrawList list, Color background, bool intoPicture)
+    {
+        foreach (var patch in _dirty)
+        {
+            Scissor(patch);
+            Raylib.ClearBackground(background);
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var it = ref list[i];
+                if (!it.Kept || !it.Box.Overlaps(patch)) continue;
+                var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
+                if (clip.Empty) continue;
+                Scissor(clip);
+                list.Run(i);
+                if (intoPicture) Redrawn++;
+            }
+        }
+        Scissor(null);
+    }
+
     /// <summary>The items the picture does not hold, in their order, each in its clip.</summary>
     private void DrawOver(DrawList list)
     {
@@ -418,6 +504,7 @@ public sealed class StillPicture
         {
             ref var it = ref list[i];
             if (it.Kept || it.Box.Empty) continue;
+            if (_leaving && it.Same && !it.Redraw) { LeftAlone++; continue; }
             Scissor(it.Clipped ? it.Clip : null);
             list.Run(i);
         }
@@ -432,6 +519,18 @@ public sealed class StillPicture
         _scissor = box;
         if (box is { } b) Raylib.BeginScissorMode(b.X0, b.Y0, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
         DrawStats.Break();
+    }
+
+    /// <summary>
+    /// Makes the picture for a window of this size now rather than at the next drawing (the first frame has it made
+    /// while its letters are still being drawn on other threads). It is the same picture the drawing would make.
+    /// </summary>
+    public void MakeAhead(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        _width = width;
+        _height = height;
+        EnsurePicture();
     }
 
     /// <summary>A picture of the window's size (made again when the window changes size).</summary>

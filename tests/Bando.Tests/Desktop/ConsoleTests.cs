@@ -80,6 +80,31 @@ public class ConsoleTests
         else Assert.Empty(lines);   // a quiet console: no debug lines, no sound library's search for a card, no font notes
     }
 
+    /// <summary>
+    /// The log file is made while the window opens, not before: one that cannot be made is still told once, ahead
+    /// of the option warnings as when it was made first thing, and the game plays on without it.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_log_file_that_cannot_be_made_is_told_once_before_anything_else_and_the_game_runs(bool badOption)
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(Path.Combine(data, ConsoleLog.FileName)); // a folder where the file would go
+        var args = new List<string> { "--frames", "30", "--data-dir", data, "--server", "none" };
+        if (badOption) args.AddRange(new[] { "--width", "wide" });
+
+        var (code, output) = WindowTests.RunWindow(args.ToArray());
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var lines = Lines(output);
+        Assert.Equal(badOption ? 2 : 1, lines.Length);
+        Assert.StartsWith($"bando: the log file cannot be written in {data} (", lines[0]);
+        Assert.EndsWith("debug lines are not kept", lines[0]);
+        if (badOption) Assert.StartsWith("bando: --width: \"wide\"", lines[1]);
+    }
+
     [WindowFact]
     public void Scripted_F12_saves_a_picture_and_F11_fills_the_screen_as_the_keys_do()
     {

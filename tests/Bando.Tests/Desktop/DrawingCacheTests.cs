@@ -89,10 +89,17 @@ public class DrawingCacheTests
     // Drawn in software, the window keeps the last frame, and a frame copies the kept picture only where the last
     // one drew over it or where the picture changed. 62: the changes two frames ago (the picture drawn again in
     // patches); 160: the turning block sliding, its old places to be covered again; 175: the same after the window
-    // grew at frame 120 (its first frames at the new size copied whole, then in parts again).
+    // grew at frame 120 (its first frames at the new size copied whole, then in parts again). 61: the first frame
+    // showing the changes; 62 and 63: the blocks drawn over the picture as in the frame before left as the window
+    // shows them (all of them, then all but the caption whose letters came from their cache). 179: the turning
+    // block far from where the last frame drew it; 183: the first frame without it.
     [WindowTheory]
+    [InlineData(61, "")]
     [InlineData(62, "")]
+    [InlineData(63, "")]
     [InlineData(160, "")]
+    [InlineData(179, "")]
+    [InlineData(183, "")]
     [InlineData(175, "120:size=800x600")]
     public void A_frame_copying_the_picture_only_where_things_changed_is_the_frame_drawn_whole(int frames, string keys)
     {
