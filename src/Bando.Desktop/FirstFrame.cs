@@ -3,10 +3,10 @@ using Bando.Platform;
 namespace Bando.Desktop;
 
 /// <summary>
-/// The first frame's pictures and letters, made just before it is drawn with several threads at once: the sheets
-/// of the pictures on show are drawn on one thread while the letters of each text size on show are drawn on
-/// others. Nothing of the game runs meanwhile (the frame has been run; it is being drawn). What
-/// the frame needs beyond that (a text shrunk to fit) is made as it is drawn, as always.
+/// The first frame's pictures and letters, made with several threads at once: the letters of each text size on
+/// show when the scene starts are begun then, those the first frame adds and the sheets of its pictures as soon as
+/// it has run (while the window's thread has the driver make its drawing code), and all are waited for just before
+/// it is drawn. What the frame needs beyond that (a text shrunk to fit) is made as it is drawn, as always.
 /// </summary>
 internal static class FirstFrame
 {
@@ -16,17 +16,40 @@ internal static class FirstFrame
     /// </summary>
     public static void Ahead(World w, Renderer renderer) => renderer.Fonts.DrawAhead(TextSizes(w));
 
-    public static void Prepare(World w, Renderer renderer)
+    /// <summary>
+    /// Once the first frame has run (on the thread that ran it, before anything else touches the world): the
+    /// letters of the sizes it shows and no text had when the scene started (the menu's "Loading.") are begun, and
+    /// the sheets of its pictures on a thread of their own, which is returned.
+    /// </summary>
+    public static SideWork AfterRun(World w, Renderer renderer)
     {
-        var sprites = Pictures(w);
-        var pictures = new SideWork("first pictures", () =>
-        {
-            foreach (var s in sprites) renderer.Textures.Prepare(s);
-        });
-        renderer.Fonts.Preload(TextSizes(w));
+        renderer.Fonts.DrawAhead(TextSizes(w));
+        return PicturesOnShow(w, renderer);
+    }
+
+    /// <summary>
+    /// Just before the first frame is drawn: its pictures (begun after it ran, or now) and its letters are waited
+    /// for, and the letters put into textures, while the window makes what it draws into.
+    /// </summary>
+    public static void Prepare(World w, Renderer renderer, SideWork? pictures)
+    {
+        var sizes = TextSizes(w);
+        renderer.Fonts.DrawAhead(sizes);
+        pictures ??= PicturesOnShow(w, renderer);
+        renderer.MakeAhead((int)w.Screen.width, (int)w.Screen.height);
+        renderer.Fonts.Preload(sizes);
         LaunchClock.Mark("first letters");
         pictures.Join();
         LaunchClock.Mark("first pictures");
+    }
+
+    private static SideWork PicturesOnShow(World w, Renderer renderer)
+    {
+        var sprites = Pictures(w);
+        return new SideWork("first pictures", () =>
+        {
+            foreach (var s in sprites) renderer.Textures.Prepare(s);
+        });
     }
 
     /// <summary>The sprites on show in the world and on the interface.</summary>

@@ -107,7 +107,8 @@ public sealed class GameWindow : IDisposable, IGameView
 
             _recorder?.BeginFrame(dt);
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            _host.Step(dt);
+            if (_frame == 1 && Replayer == null) StepFirst(dt);
+            else _host.Step(dt);
             // A run of set frames (tests, pictures, benchmarks) lets a picture the game is saving finish before the
             // next frame, so whatever the game does once it is written comes at the same frame on any machine.
             if (_opt.Frames > 0) _host.World.Captures.WaitIdle(TimeSpan.FromSeconds(10));
@@ -170,6 +171,31 @@ public sealed class GameWindow : IDisposable, IGameView
         starting.Join();
         return true;
     }
+
+    /// <summary>
+    /// The first frame: run on another thread while this one has the driver make the code it draws with (that is
+    /// what the first drawing spends most of its time on), then drawn and finished here as every frame is. The
+    /// frame's letters and pictures are begun as soon as it has run.
+    /// </summary>
+    private void StepFirst(float dt)
+    {
+        var s = _host.World.Screen;
+        var (width, height) = ((int)s.width, (int)s.height);
+        var run = new SideWork("first frame", () =>
+        {
+            _host.RunFrame(dt);
+            LaunchClock.Mark("first run");
+            _firstPictures = FirstFrame.AfterRun(_host.World, _renderer);
+        });
+        _renderer.MakeAhead(width, height);
+        if (_renderer.Textures.HaveAtlas) ShaderWarmUp.Draw(_renderer.Textures.Atlas.Texture);
+        LaunchClock.Mark("drawing code made");
+        run.Join();
+        _host.DrawAndFinish();
+    }
+
+    /// <summary>The first frame's pictures, begun once it has run (StepFirst).</summary>
+    private SideWork? _firstPictures;
 
     /// <summary>The sound player, the screen, the recording and the first scene, in the order the game expects them.</summary>
     private void StartGame((int w, int h, float dpi) screen)
@@ -246,7 +272,7 @@ public sealed class GameWindow : IDisposable, IGameView
         if (_frame == 1) LaunchClock.Mark("first update");
         _sound!.Update();
         Raylib.BeginDrawing();
-        if (!_drawnOnce) FirstFrame.Prepare(_host.World, _renderer);
+        if (!_drawnOnce) FirstFrame.Prepare(_host.World, _renderer, _firstPictures);
         _renderer.Draw();
         if (!_drawnOnce)
         {

@@ -72,6 +72,12 @@ public sealed class Renderer
     private static long LinesKey(GameObject go) => go.Id * 4 + 1;
     private static long ElementKey(GameObject go) => go.Id * 4 + 2;
 
+    /// <summary>The kept picture made now for a window of that size, before the first frame's drawing needs it.</summary>
+    public void MakeAhead(int width, int height)
+    {
+        if (!Afresh) _picture.MakeAhead(width, height);
+    }
+
     public void Draw()
     {
         // A new scene's texts are its own: the cached ones of the scene before would only take room.

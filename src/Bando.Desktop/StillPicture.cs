@@ -521,6 +521,18 @@ public sealed class StillPicture
         DrawStats.Break();
     }
 
+    /// <summary>
+    /// Makes the picture for a window of this size now rather than at the next drawing (the first frame has it made
+    /// while its letters are still being drawn on other threads). It is the same picture the drawing would make.
+    /// </summary>
+    public void MakeAhead(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        _width = width;
+        _height = height;
+        EnsurePicture();
+    }
+
     /// <summary>A picture of the window's size (made again when the window changes size).</summary>
     private void EnsurePicture()
     {

@@ -75,7 +75,20 @@ public sealed class GameHost : IDisposable
     public void Step() => Step(DefaultFrameTime);
     public void Step(float frameTime)
     {
-        World.RunFrame(frameTime);
+        RunFrame(frameTime);
+        DrawAndFinish();
+    }
+
+    /// <summary>
+    /// The first half of a Step: the frame run, not yet drawn. A window may run a frame on another thread than the
+    /// one that draws, while that one does work of its own, and then finish the Step there (DrawAndFinish). Nothing
+    /// else may touch the world in between.
+    /// </summary>
+    public void RunFrame(float frameTime) => World.RunFrame(frameTime);
+
+    /// <summary>The second half of a Step: the frame drawn by the view, finished, and shown.</summary>
+    public void DrawAndFinish()
+    {
         _view?.Draw();
         World.FinishFrame();
         _view?.Present();
