@@ -8,14 +8,15 @@ namespace Bando.Desktop;
 /// large block is freed it keeps blocks up to that size in its heaps from then on, where their pages stay resident
 /// among smaller blocks long after they are freed. A game frees large blocks all through its start (pictures
 /// uploaded, letters drawn, the font file, shaders built), so that grows the run's memory for good. Set once at
-/// the program's start: no more heaps than those made already, and blocks of 128 KB and over (and the free end of
-/// a heap past that) handed back to the system as soon as they are freed. Nothing happens where the C library is
-/// not glibc.
+/// the program's start: no more heaps than those made already, and blocks of 256 KB and over (and the free end of
+/// a heap past that) handed back to the system as soon as they are freed. (At 128 KB, glibc's own first limit,
+/// the start's short-lived blocks between the two sizes come fresh from the system each time: some 2000 more
+/// page faults before the first frame, for 0.3 MB less.) Nothing happens where the C library is not glibc.
 /// </summary>
 public static unsafe class NativeHeap
 {
     private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
-    private const int LargeBlock = 128 * 1024;
+    private const int LargeBlock = 256 * 1024;
 
     public static void Settle()
     {

@@ -127,20 +127,12 @@ public sealed class Renderer
     /// <summary>The world's sprites and lines in sorting order, each an item of the frame's list.</summary>
     private void DrawWorld(Platform.Camera? cam)
     {
+        FindDrawable();
         _items.Clear();
-        foreach (var go in _w.Objects)
+        foreach (var (go, first, count) in _drawable)
         {
-            if (go.Destroyed || !go.ActiveInHierarchy) continue;
-            // One look through the behaviours: an interface element is drawn with the interface, not here.
-            int first = _items.Count;
-            bool ui = false;
-            foreach (var b in go.Behaviours)
-            {
-                if (b is UiRect) { ui = true; break; }
-                if (b is LineRenderer { Enabled: true } lr) _items.Add(new WorldItem(lr.SortingOrder, go.Id, 1, go, lr));
-            }
-            if (ui) { _items.RemoveRange(first, _items.Count - first); continue; }
-            if (go.Sprite != null) _items.Insert(first, new WorldItem(go.SortingOrder, go.Id, 0, go, null));
+            if (go.Sprite != null) _items.Add(new WorldItem(go.SortingOrder, go.Id, 0, go, null));
+            for (int k = first; k < first + count; k++) _items.Add(new WorldItem(_lines[k].SortingOrder, go.Id, 1, go, _lines[k]));
         }
         if (_items.Count == 0) return;
         var places = _order.Places(_items);
@@ -165,6 +157,36 @@ public sealed class Renderer
             }
         }
         list.End();
+    }
+
+    // The objects the world may draw (shown, not gone, not interface elements) with their enabled lines, found again
+    // only when the tree changes (an object made, gone, moved in it, shown or hidden; a behaviour added, enabled or
+    // disabled): nothing else changes which objects those are. Whether each has a sprite is asked every frame.
+    private readonly List<(GameObject Go, int FirstLine, int Lines)> _drawable = new();
+    private readonly List<LineRenderer> _lines = new();
+    private long _drawableAt = -1;
+
+    private void FindDrawable()
+    {
+        long tree = _w.Store.TreeVersion;
+        if (tree == _drawableAt) return;
+        _drawableAt = tree;
+        _drawable.Clear();
+        _lines.Clear();
+        foreach (var go in _w.Objects)
+        {
+            if (go.Destroyed || !go.ActiveInHierarchy) continue;
+            // One look through the behaviours: an interface element is drawn with the interface, not here.
+            int first = _lines.Count;
+            bool ui = false;
+            foreach (var b in go.Behaviours)
+            {
+                if (b is UiRect) { ui = true; break; }
+                if (b is LineRenderer { Enabled: true } lr) _lines.Add(lr);
+            }
+            if (ui) { _lines.RemoveRange(first, _lines.Count - first); continue; }
+            _drawable.Add((go, first, _lines.Count - first));
+        }
     }
 
     private Vector2 ToScreen(Platform.Camera? cam, Vector3 p) =>
