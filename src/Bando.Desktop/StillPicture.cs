@@ -122,6 +122,7 @@ public sealed class StillPicture
                 return;
             }
             bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
+            if (whole || _dirty.Count > 0) Repaint(list, whole, background);
 
             // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
             // and nothing need be cleared under it (clearing first would cost as much as the copy). Where the window
@@ -129,21 +130,11 @@ public sealed class StillPicture
             bool fits = _width == Raylib.GetRenderWidth() && _height == Raylib.GetRenderHeight();
             if (!fits) Raylib.ClearBackground(background);
             Rlgl.DrawRenderBatchActive();
-            bool inParts = held && fits && !whole && _backBuffer.Keeps == true && CopyChanged(list);
-            if (!inParts)
-            {
-                if (whole || _dirty.Count > 0) Repaint(list, whole, background);
-                CopyWhole();
-            }
+            if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged(list);
+            else CopyWhole();
             DrawStats.Use(_picture.Texture.Id);
             DrawStats.Break();
-            // Copied in parts, the picture's patches to draw again are drawn straight into the frame, and into the
-            // picture only once the frame is drawn: what this frame copies from the picture (which outside the
-            // patches is as it was) then never waits for the picture to be drawn.
-            bool late = inParts && _dirty.Count > 0;
-            if (late) Patches(list, background, intoPicture: false);
             DrawOver(list);
-            if (late) Repaint(list, false, background);
             if (fits)
             {
                 _lastOver.Clear();
@@ -188,10 +179,9 @@ public sealed class StillPicture
     /// since; in as few rectangles as whole squares make (rows of squares side by side, stacked where rows
     /// match). An item drawn over the picture as in the last frame (DrawList.Item.Same) that touches none of
     /// those squares is left as the window shows it; one that does is drawn again, and its squares copied too.
-    /// More than half the window, and nothing is copied: false (the caller copies it whole, and draws everything
-    /// over it).
+    /// More than half the window, and it is copied whole (and everything over it drawn).
     /// </summary>
-    private bool CopyChanged(DrawList list)
+    private void CopyChanged(DrawList list)
     {
         int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
         if (_changed.Length < squares) _changed = new bool[squares];
@@ -226,7 +216,11 @@ public sealed class StillPicture
                 grew = true;
             }
         }
-        if (count * 2 > squares) return false;
+        if (count * 2 > squares)
+        {
+            CopyWhole();
+            return;
+        }
         _leaving = true;
         CopiedInParts = true;
         _copies.Clear();
@@ -258,7 +252,6 @@ public sealed class StillPicture
         }
         if (_copies.Count > 0) CopyParts();
         Copied = _copies.Count;
-        return true;
     }
 
     /// <summary>The whole picture into the window.</summary>
@@ -464,7 +457,24 @@ public sealed class StillPicture
                     Redrawn++;
                 }
             }
-            else Patches(list, background, intoPicture: true);
+            else
+            {
+                foreach (var patch in _dirty)
+                {
+                    Scissor(patch);
+                    Raylib.ClearBackground(background);
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        ref var it = ref list[i];
+                        if (!it.Kept || !it.Box.Overlaps(patch)) continue;
+                        var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
+                        if (clip.Empty) continue;
+                        Scissor(clip);
+                        list.Run(i);
+                        Redrawn++;
+                    }
+                }
+            }
             _valid = true;
             _background = background;
         }
@@ -474,30 +484,6 @@ public sealed class StillPicture
             Raylib.EndTextureMode();
             DrawStats.Break();
         }
-    }
-
-    /// <summary>
-    /// The marked patches of the picture drawn again (the background, then the picture's items over each, in their
-    /// order, clipped to it): into the picture, or the same straight into the frame.
-    /// </summary>
-    private void Patches(DrawList list, Color background, bool intoPicture)
-    {
-        foreach (var patch in _dirty)
-        {
-            Scissor(patch);
-            Raylib.ClearBackground(background);
-            for (int i = 0; i < list.Count; i++)
-            {
-                ref var it = ref list[i];
-                if (!it.Kept || !it.Box.Overlaps(patch)) continue;
-                var clip = it.Clipped ? patch.Clip(it.Clip) : patch;
-                if (clip.Empty) continue;
-                Scissor(clip);
-                list.Run(i);
-                if (intoPicture) Redrawn++;
-            }
-        }
-        Scissor(null);
     }
 
     /// <summary>The items the picture does not hold, in their order, each in its clip.</summary>
