@@ -44,7 +44,7 @@ public sealed class DrawingOrder<T> where T : IComparable<T>
         }
         Array.Sort(_sorted, 0, n);
         for (int i = 0; i < n; i++) _places[i] = _sorted[i].Place;
-        Array.Clear(_sorted, 0, n); // holds no object past its frame
+        Array.Clear(_sorted, 0, n); // the sorting room holds nothing past the sort (_came keeps what the next frame is compared with)
         _count = n;
         return _places.AsSpan(0, n);
     }

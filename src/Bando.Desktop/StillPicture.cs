@@ -290,7 +290,7 @@ public sealed class StillPicture
     /// <summary>Whether a box, a pixel to spare all round, touches a marked copy square.</summary>
     private bool TouchesChanged(PixelBox box, int across)
     {
-        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        box = Spared(box);
         if (box.Empty) return false;
         int x0 = box.X0 / CopySquare, x1 = (box.X1 - 1) / CopySquare;
         for (int y = box.Y0 / CopySquare; y <= (box.Y1 - 1) / CopySquare; y++)
@@ -308,7 +308,7 @@ public sealed class StillPicture
     /// </summary>
     private int MarkChanged(PixelBox box, int across)
     {
-        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        box = Spared(box);
         if (box.Empty) return 0;
         int added = 0, x0 = box.X0 / CopySquare, x1 = (box.X1 - 1) / CopySquare;
         for (int y = box.Y0 / CopySquare; y <= (box.Y1 - 1) / CopySquare; y++)
@@ -321,10 +321,13 @@ public sealed class StillPicture
         return added;
     }
 
+    /// <summary>A box grown by a pixel all round, within the window: the pixels marked for it.</summary>
+    private PixelBox Spared(PixelBox box) => new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+
     /// <summary>Marks the squares of a side a box touches, a pixel to spare all round.</summary>
     private void MarkSquares(bool[] squares, PixelBox box, int side, int across)
     {
-        box = new PixelBox(box.X0 - 1, box.Y0 - 1, box.X1 + 1, box.Y1 + 1).Clip(_width, _height);
+        box = Spared(box);
         if (box.Empty) return;
         for (int y = box.Y0 / side; y <= (box.Y1 - 1) / side; y++)
             for (int x = box.X0 / side; x <= (box.X1 - 1) / side; x++)
