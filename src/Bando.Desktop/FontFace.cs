@@ -42,10 +42,10 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>The letters of one size (see LetterSheet.Draw).</summary>
-    public LetterSheet? Draw(int size, int[] codepoints, int parts = 1)
+    public LetterSheet? Draw(int size, int[] codepoints, int parts = 1, int first = 0, bool firstOnly = false)
     {
         ObjectDisposedException.ThrowIf(_data == null, this);
-        return LetterSheet.Draw(_data, _length, size, codepoints, parts);
+        return LetterSheet.Draw(_data, _length, size, codepoints, parts, first, firstOnly);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 
@@ -5,7 +6,9 @@ namespace Bando.Desktop;
 
 /// <summary>
 /// The game's text face: a bold sans-serif font of the system, loaded at a few pixel sizes on first use so text
-/// stays crisp at any size; raylib's own font when none is found.
+/// stays crisp at any size; raylib's own font when none is found. A size is loaded with its common letters (ASCII
+/// and a few symbols, all the game's own texts need) and gets all its letters the first time a text needs one of
+/// the others: texts look and measure the same whichever set their size has.
 /// </summary>
 public sealed class Fonts
 {
@@ -24,10 +27,34 @@ public sealed class Fonts
         @"C:\Windows\Fonts\segoeuib.ttf",
     };
 
-    private readonly Dictionary<int, Font> _loaded = new();
+    /// <summary>
+    /// The symbols the game's texts use beside plain ASCII (the multiplication sign is a Latin-1 letter too).
+    /// </summary>
+    private const string Symbols = "\u2190\u2191\u2192\u2193\u2605\u2665\u2713\u2715\u25B6\u2022\u2026\u00D7\u2014\u2013\u2019\u201C\u201D";
+
+    /// <summary>
+    /// What a text may hold and still be drawn from a size's common letters: ASCII and the symbols. Below the space
+    /// are signs no sheet has, drawn as its question mark from either.
+    /// </summary>
+    private static readonly SearchValues<char> Common = SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 127).Select(c => (char)c)) + Symbols);
+
+    /// <summary>
+    /// BANDO_LETTERS_ALL=1 loads every size with all its letters from the start, as the window did before sizes
+    /// began with their common letters (a diagnostic: every text must look and measure exactly the same either way).
+    /// </summary>
+    private static readonly bool AllFromStart = Environment.GetEnvironmentVariable("BANDO_LETTERS_ALL") == "1";
+
+    /// <summary>A size's letters in a texture, and whether they are all of them or the common ones alone.</summary>
+    private readonly record struct Sheet(Font Font, bool All);
+
+    private readonly Dictionary<int, Sheet> _loaded = new();
     // Found when the fonts are made, before any window: letters can be drawn from the file on any thread.
     private string? _file = FontFile();
     private readonly int[] _codepoints = Codepoints();
+    // Common letters replaced by all of a size's letters during a frame: that frame's drawing list may still draw
+    // from them, so they are let go once it has been drawn (FrameDone).
+    private readonly List<Font> _replaced = new();
     private Font _default;
 
     /// <summary>The built-in face, with the window open. Letters drawn ahead meanwhile on other threads are not touched.</summary>
@@ -38,16 +65,28 @@ public sealed class Fonts
         if (_file == null) Console.Error.WriteLine("bando: no TrueType font found; using the built-in pixel font");
     }
 
-    /// <summary>The letters the game's texts use, in the order they are loaded.</summary>
+    /// <summary>
+    /// All the letters a size can show, in the order they are laid out: the common ones first (plain ASCII and the
+    /// symbols, all the game's own texts use), then accented Latin and Vietnamese.
+    /// </summary>
     public static int[] Codepoints()
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
+        foreach (var c in Symbols) cps.Add(c);
         for (int c = 160; c < 0x180; c++) cps.Add(c);
         for (int c = 0x1EA0; c < 0x1EFA; c++) cps.Add(c); // Vietnamese letters
-        cps.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2715, 0x25B6, 0x2022, 0x2026, 0x00D7, 0x2014, 0x2013, 0x2019, 0x201C, 0x201D });
         return cps.Distinct().ToArray();
     }
+
+    /// <summary>How many of the letters (Codepoints) are the common ones, which each size starts with.</summary>
+    public static readonly int CommonCount = 127 - 32 + Symbols.Length;
+
+    /// <summary>
+    /// Whether a text has a letter beyond the common ones (an accented or Vietnamese letter, say, in a player's name
+    /// or a translated word), for which its size needs all its letters. One vectorised pass over the text.
+    /// </summary>
+    public static bool NeedsAllLetters(ReadOnlySpan<char> text) => text.IndexOfAnyExcept(Common) >= 0;
 
     /// <summary>The game's font file: the one shipped beside the program, else the first of the system's candidates.</summary>
     public static string? FontFile()
@@ -83,10 +122,12 @@ public sealed class Fonts
         if (_file == null || _loaded.ContainsKey(size) || _ahead.ContainsKey(size)) return;
         _face ??= FontFace.Read(_file);
         if (_face is not { } face) return;
+        // Ahead of the frame its texts are not known: the common letters, as a size always starts with.
         var codepoints = _codepoints;
+        bool all = AllFromStart;
         var sheet = new LetterSheet?[1];
         var work = new SideWork("letters " + size, () => sheet[0] = RaylibLog.Quieted(TraceLogLevel.Error,
-            () => face.Draw(size, codepoints, LetterSheet.PartsFor(size))));
+            () => face.Draw(size, codepoints, LetterSheet.PartsFor(size), CommonCount, firstOnly: !all)));
         _ahead[size] = (work, sheet);
     }
 
@@ -107,7 +148,7 @@ public sealed class Fonts
             ahead.work.Join();
             if (ahead.sheet[0] is not { } drawn) continue;
             var f = drawn.Upload();
-            if (f.Texture.Id != 0) Keep(size, f);
+            if (f.Texture.Id != 0) Keep(size, f, AllFromStart);
             else Raylib.UnloadFont(f); // left to the usual way, which falls back to the built-in face
         }
         LetGoAhead();
@@ -126,27 +167,36 @@ public sealed class Fonts
         _face = null;
     }
 
-    private void Keep(int size, Font f)
+    private void Keep(int size, Font f, bool all)
     {
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _loaded[size] = f;
+        _loaded[size] = new Sheet(f, all);
     }
 
-    public Font Get(float pixelSize, out float drawSize)
+    /// <summary>
+    /// The font to draw or measure this text with at that pixel size (and the size to draw it at). A size starts
+    /// with its common letters; the first text of that size with any other letter has all of them loaded, for every
+    /// text of that size from then on.
+    /// </summary>
+    public Font Get(float pixelSize, string text, out float drawSize)
     {
         drawSize = MathF.Max(1f, pixelSize);
         if (_file == null) return _default;
         int want = SizeFor(drawSize);
-        return _loaded.TryGetValue(want, out var f) ? f : Load(_file, want);
+        if (_loaded.TryGetValue(want, out var have) && (have.All || !NeedsAllLetters(text))) return have.Font;
+        return Load(_file, want, AllFromStart || NeedsAllLetters(text));
     }
 
-    /// <summary>The letters of one size, drawn at their first use the way the preloaded sizes are.</summary>
-    private Font Load(string file, int size)
+    /// <summary>
+    /// The letters of one size, drawn when a text first needs them the way the preloaded sizes are: the common ones,
+    /// or all of them (in place of the common ones, which go after the frame).
+    /// </summary>
+    private Font Load(string file, int size, bool all)
     {
         LetterSheet? sheet = null;
         using (var face = FontFace.Read(file))
             // raylib notes every glyph that comes out larger than the size asked for: harmless, kept off the console.
-            if (face != null) sheet = RaylibLog.Quieted(TraceLogLevel.Error, () => face.Draw(size, _codepoints));
+            if (face != null) sheet = RaylibLog.Quieted(TraceLogLevel.Error, () => face.Draw(size, _codepoints, 1, CommonCount, firstOnly: !all));
         var f = sheet?.Upload() ?? default;
         if (f.Texture.Id == 0)
         {
@@ -154,8 +204,24 @@ public sealed class Fonts
             _file = null;
             return _default;
         }
-        Keep(size, f);
+        if (_loaded.TryGetValue(size, out var before)) _replaced.Add(before.Font);
+        Keep(size, f, all);
         return f;
+    }
+
+    /// <summary>The sizes loaded and those of them with all their letters ("letters at sizes 18, 24; all of them at none").</summary>
+    public string Loaded()
+    {
+        static string List(IEnumerable<int> sizes) => sizes.Any() ? string.Join(", ", sizes.Order()) : "none";
+        return $"letters at sizes {List(_loaded.Keys)}; all of them at {List(_loaded.Where(kv => kv.Value.All).Select(kv => kv.Key))}";
+    }
+
+    /// <summary>After a frame is drawn: the common letters that all of a size's letters replaced during it are let go.</summary>
+    public void FrameDone()
+    {
+        if (_replaced.Count == 0) return;
+        foreach (var f in _replaced) Raylib.UnloadFont(f);
+        _replaced.Clear();
     }
 
     /// <summary>
@@ -216,13 +282,13 @@ public sealed class Fonts
 
     public Vector2 Measure(string text, float size)
     {
-        var f = Get(size, out var s);
+        var f = Get(size, text, out var s);
         return Raylib.MeasureTextEx(f, text, s, Spacing(s));
     }
 
     public void Draw(string text, Vector2 pos, float size, Color color)
     {
-        var f = Get(size, out var s);
+        var f = Get(size, text, out var s);
         DrawStats.Use(f.Texture.Id);
         Raylib.DrawTextEx(f, text, pos, s, Spacing(s), Skin.Ink(color));
     }
@@ -230,7 +296,8 @@ public sealed class Fonts
     public void Unload()
     {
         LetGoAhead();
-        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        FrameDone();
+        foreach (var have in _loaded.Values) Raylib.UnloadFont(have.Font);
         _loaded.Clear();
     }
 }

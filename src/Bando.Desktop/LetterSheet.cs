@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Bando.Desktop;
@@ -48,27 +49,39 @@ public sealed unsafe class LetterSheet
     /// <summary>How many threads share the letters of a size: each letter is drawn on its own, so any split gives the same letters.</summary>
     public static int PartsFor(int size) => Math.Clamp(size * size / PixelsPerPart, 1, MaxParts);
 
-    /// <summary>The letters for the codepoints at that size, drawn by <paramref name="parts"/> threads; null when the font cannot give them.</summary>
-    public static LetterSheet? Draw(byte[] face, int size, int[] codepoints, int parts = 1)
+    /// <summary>
+    /// The letters for the codepoints at that size, drawn by <paramref name="parts"/> threads; null when the font
+    /// cannot give them. With <paramref name="first"/> letters of the codepoints to be loaded alone too, the sheet's
+    /// rows are fitted so that those letters' own sheet (<paramref name="firstOnly"/>) draws them exactly as this one
+    /// does (see FitRows).
+    /// </summary>
+    public static LetterSheet? Draw(byte[] face, int size, int[] codepoints, int parts = 1, int first = 0, bool firstOnly = false)
     {
-        fixed (byte* data = face) return Draw(data, face.Length, size, codepoints, parts);
+        fixed (byte* data = face) return Draw(data, face.Length, size, codepoints, parts, first, firstOnly);
     }
 
     /// <summary>The same from a font file's bytes anywhere in memory; they are read only until this returns.</summary>
-    public static LetterSheet? Draw(byte* face, int length, int size, int[] codepoints, int parts = 1)
+    public static LetterSheet? Draw(byte* face, int length, int size, int[] codepoints, int parts = 1, int first = 0, bool firstOnly = false)
     {
         var glyphs = DrawLetters(face, length, size, codepoints, Math.Clamp(parts, 1, codepoints.Length));
         if (glyphs == null) return null;
         Rectangle* recs = null;
-        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        CropBelow(ref picture, recs, codepoints.Length);
-        for (int i = 0; i < codepoints.Length; i++)
+        int count = codepoints.Length;
+        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        if (first <= 0 || first >= count) CropBelow(ref picture, recs, count);
+        else
+        {
+            FitRows(ref picture, recs, count, first, firstOnly);
+            // The other letters' measures stay in the block, past the count: they go with it.
+            if (firstOnly) count = first;
+        }
         if (!OpacityOnly(ref picture)) Fonts.Premultiply(picture);
-        return new LetterSheet(glyphs, recs, picture, codepoints.Length, size);
+        return new LetterSheet(glyphs, recs, picture, count, size);
     }
 
     /// <summary>
@@ -126,6 +139,77 @@ public sealed unsafe class LetterSheet
         // The rows kept are the first ones of the pixels as they lie, so the picture is the same one said to be
         // lower: nothing is copied, and its memory goes with it at the upload.
         if (rows < picture.Height) picture.Height = rows;
+    }
+
+    /// <summary>
+    /// The rows of a sheet whose first letters are loaded alone too. Letters are laid out in their order, so the
+    /// first ones take the top rows of either sheet, at the same places. Their own sheet is the rows they reach (with
+    /// their clear margin and the row beyond it that smoothing may read), down to a clear row; the whole sheet is
+    /// that many rows times a power of two, as many as all the letters reach or more. A letter's place, read as a
+    /// fraction of its sheet's height, is then the same number in both sheets times that power of two, which the
+    /// drawing's arithmetic carries through exactly: the letter is sampled alike from both, to the last bit. Both
+    /// end in a clear row, which the letters of the top row read through the edge; raylib's white corner, below
+    /// every letter, is cleared for that.
+    /// </summary>
+    private static void FitRows(ref Image picture, Rectangle* recs, int count, int first, bool firstOnly)
+    {
+        if (picture.Data == null || recs == null) return;
+        int top = 1, all = 1, lowest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int bottom = (int)MathF.Ceiling(recs[i].Y + recs[i].Height), reach = bottom + Padding + 1;
+            lowest = Math.Max(lowest, bottom);
+            all = Math.Max(all, reach);
+            if (i < first) top = Math.Max(top, reach);
+        }
+        if (lowest <= picture.Height - 3) ClearCorner(picture);
+        top = Math.Min(top, picture.Height);
+        while (top < picture.Height && !Clear(picture, top - 1)) top++;
+        int rows = top;
+        if (!firstOnly)
+            while (rows < all || (rows <= picture.Height && !Clear(picture, rows - 1))) rows *= 2;
+        SetRows(ref picture, rows);
+    }
+
+    /// <summary>The picture's rows from the top, cut off below or made up with clear rows.</summary>
+    private static void SetRows(ref Image picture, int rows)
+    {
+        if (rows <= picture.Height)
+        {
+            // The first rows of the pixels as they lie are the same picture said to be lower: nothing is copied.
+            picture.Height = rows;
+            return;
+        }
+        long rowBytes = Raylib.GetPixelDataSize(picture.Width, 1, picture.Format), had = rowBytes * picture.Height;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(rowBytes * rows));
+        Buffer.MemoryCopy(picture.Data, pixels, had, had);
+        var more = new Span<byte>(pixels + had, (int)(rowBytes * rows - had));
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha) MemoryMarshal.Cast<byte, ushort>(more).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        else more.Clear();
+        Raylib.MemFree(picture.Data);
+        picture.Data = pixels;
+        picture.Height = rows;
+    }
+
+    /// <summary>Whether a row of the letters' picture is clear (every opacity 0).</summary>
+    private static bool Clear(Image picture, int row)
+    {
+        int rowBytes = Raylib.GetPixelDataSize(picture.Width, 1, picture.Format);
+        var bytes = new ReadOnlySpan<byte>((byte*)picture.Data + (long)row * rowBytes, rowBytes);
+        if (picture.Format != PixelFormat.UncompressedGrayAlpha) return bytes.IndexOfAnyExcept((byte)0) < 0;
+        for (int i = 1; i < bytes.Length; i += 2)
+            if (bytes[i] != 0) return false;
+        return true;
+    }
+
+    /// <summary>raylib's white square in the bottom right corner of a letters' picture (for drawing shapes), made clear.</summary>
+    private static void ClearCorner(Image picture)
+    {
+        if (picture.Format != PixelFormat.UncompressedGrayAlpha || picture.Width < 3 || picture.Height < 3) return;
+        var d = (byte*)picture.Data;
+        for (int y = picture.Height - 3; y < picture.Height; y++)
+            for (int x = picture.Width - 3; x < picture.Width; x++)
+                d[2 * ((long)y * picture.Width + x) + 1] = 0;
     }
 
     /// <summary>

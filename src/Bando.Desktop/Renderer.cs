@@ -43,6 +43,7 @@ public sealed class Renderer
                 : _picture.CopiedInParts || _picture.Copied > 0 ? $", the picture copied in {_picture.Copied} parts" : "";
             string left = _picture.LeftAlone == 0 ? "" : $", {_picture.LeftAlone} of them left as the window showed them";
             Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{left}{copy}");
+            Console.WriteLine("bando: " + Fonts.Loaded());
         }
         _picture.Unload();
         _texts.Clear();
@@ -109,6 +110,7 @@ public sealed class Renderer
         // Texts drawn the long way in this frame and the last go into the cache for the frames to come.
         try { _texts.Fill(Textures, _drawPasses); }
         catch (Exception ex) { Report("the text cache", ex); }
+        Fonts.FrameDone();
     }
 
     private readonly HashSet<string> _reported = new();
@@ -522,7 +524,7 @@ public sealed class Renderer
     {
         float o = MathF.Max(1f, size / 16f);
         var dark = new Color((byte)(color.R / 8), (byte)(color.G / 8), (byte)(color.B / 10 + 10), (byte)(color.A * 0.85f));
-        var font = Fonts.Get(size, out float s);
+        var font = Fonts.Get(size, line, out float s);
         float spacing = Fonts.Spacing(s);
         if (outline)
         {
