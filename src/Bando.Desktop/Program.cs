@@ -11,6 +11,7 @@ public static class Program
         GallerySceneRegistration.Register();
         ProbeScene.Register();
         CacheProbeScene.Register();
+        LetterProbeScene.Register();
         var options = DesktopOptions.Parse(args);
         LaunchClock.Mark("options");
         if (options.Help)
