@@ -410,7 +410,7 @@ public sealed class GameWindow : IDisposable, IGameView
             if (s.Click != null)
             {
                 var b = advert ? null : _host.World.Ui.FindShown(s.Click);
-                if (b == null) { Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{s.Click}\" to click"); continue; }
+                if (b == null) { TellMissing(frame, s.Click); continue; }
                 var r = b.ScreenRect;
                 var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 _host.Input.PointerDown(c);
@@ -421,6 +421,14 @@ public sealed class GameWindow : IDisposable, IGameView
             else _host.Input.KeyUp(s.Key);
         }
     }
+
+    /// <summary>
+    /// A scripted click on a button that is not shown, told on the console. Kept out of RunScript, which runs every
+    /// frame: when that is compiled again fully optimised, the console's code is not loaded with it.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void TellMissing(int frame, string button) =>
+        Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{button}\" to click");
 
     /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
     private Pixels? _grabbed;
