@@ -119,6 +119,8 @@ public sealed class GameWindow : IDisposable, IGameView
                 _profile.FirstFrameShown = LaunchClock.SinceLaunch();
                 LaunchClock.Mark("first frame shown");
             }
+            // The start's and the scenes' garbage is collected between frames, once the first frame's time is taken.
+            _garbage.AfterFrame(_host.World.ScenesLoaded);
             // F9: the run so far as a replay in the data directory, for a bug report.
             if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
             if (LastFrame) break;
@@ -298,7 +300,6 @@ public sealed class GameWindow : IDisposable, IGameView
         Raylib.EndDrawing();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
-        _garbage.AfterFrame(_host.World.ScenesLoaded);
     }
 
     private void UpdateScreen() => ApplyScreen(WindowScreen());
