@@ -14,8 +14,7 @@ internal sealed class FrameProfile
         if (_frames.Count == 0) return;
         // The run's memory and compiler figures are read before the report is put together: writing it loads and
         // compiles code of its own (the console, the sorting below), which is no part of the run it reports.
-        long peak;
-        using (var self = Process.GetCurrentProcess()) peak = self.PeakWorkingSet64;
+        long peak = SelfFigures.PeakResident();
         long managed = GC.GetTotalMemory(false), allocated = GC.GetTotalAllocatedBytes();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
