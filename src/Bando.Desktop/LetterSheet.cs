@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Bando.Desktop;
@@ -51,9 +51,9 @@ public sealed unsafe class LetterSheet
 
     /// <summary>
     /// The letters for the codepoints at that size, drawn by <paramref name="parts"/> threads; null when the font
-    /// cannot give them. With <paramref name="first"/> letters of the codepoints to be loaded alone too, the sheet's
-    /// rows are fitted so that those letters' own sheet (<paramref name="firstOnly"/>) draws them exactly as this one
-    /// does (see FitRows).
+    /// cannot give them. With <paramref name="first"/> letters of the codepoints to be loaded alone too, the sheet is
+    /// laid out so that those letters' own sheet (<paramref name="firstOnly"/>, which draws no other letter) draws them
+    /// exactly as this one does (see LayOut).
     /// </summary>
     public static LetterSheet? Draw(byte[] face, int size, int[] codepoints, int parts = 1, int first = 0, bool firstOnly = false)
     {
@@ -63,22 +63,22 @@ public sealed unsafe class LetterSheet
     /// <summary>The same from a font file's bytes anywhere in memory; they are read only until this returns.</summary>
     public static LetterSheet? Draw(byte* face, int length, int size, int[] codepoints, int parts = 1, int first = 0, bool firstOnly = false)
     {
-        var glyphs = DrawLetters(face, length, size, codepoints, Math.Clamp(parts, 1, codepoints.Length));
+        bool fitted = first > 0 && first < codepoints.Length;
+        int count = fitted && firstOnly ? first : codepoints.Length;
+        var glyphs = DrawLetters(face, length, size, codepoints, count, Math.Clamp(parts, 1, count));
         if (glyphs == null) return null;
         Rectangle* recs = null;
-        int count = codepoints.Length;
-        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        Image picture;
+        if (fitted) picture = LayOut(glyphs, count, first, size, &recs);
+        else
+        {
+            picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+            CropBelow(ref picture, recs, count);
+        }
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
-        }
-        if (first <= 0 || first >= count) CropBelow(ref picture, recs, count);
-        else
-        {
-            FitRows(ref picture, recs, count, first, firstOnly);
-            // The other letters' measures stay in the block, past the count: they go with it.
-            if (firstOnly) count = first;
         }
         if (!OpacityOnly(ref picture)) Fonts.Premultiply(picture);
         return new LetterSheet(glyphs, recs, picture, count, size);
@@ -88,11 +88,11 @@ public sealed unsafe class LetterSheet
     /// Each letter's picture and measures, in the codepoints' order, in one block raylib can free with the font. In
     /// parts, each part's letters are drawn on a thread of their own and then moved into one block.
     /// </summary>
-    private static GlyphInfo* DrawLetters(byte* face, int length, int size, int[] codepoints, int parts)
+    private static GlyphInfo* DrawLetters(byte* face, int length, int size, int[] codepoints, int count, int parts)
     {
-        if (parts == 1) return LoadFontData(face, length, size, codepoints, 0, codepoints.Length);
+        if (parts == 1) return LoadFontData(face, length, size, codepoints, 0, count);
         var drawn = new IntPtr[parts];
-        int Start(int p) => (int)((long)codepoints.Length * p / parts);
+        int Start(int p) => (int)((long)count * p / parts);
         var work = new List<SideWork>();
         nint at = (nint)face; // the threads are joined before this returns
         for (int p = 1; p < parts; p++)
@@ -105,7 +105,7 @@ public sealed unsafe class LetterSheet
         foreach (var w in work) w.Join();
 
         bool all = Array.TrueForAll(drawn, d => d != IntPtr.Zero);
-        var glyphs = all ? (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo))) : null;
+        var glyphs = all ? (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo))) : null;
         for (int p = 0; p < parts; p++)
         {
             var part = (GlyphInfo*)drawn[p];
@@ -142,74 +142,65 @@ public sealed unsafe class LetterSheet
     }
 
     /// <summary>
-    /// The rows of a sheet whose first letters are loaded alone too. Letters are laid out in their order, so the
-    /// first ones take the top rows of either sheet, at the same places. Their own sheet is the rows they reach (with
-    /// their clear margin and the row beyond it that smoothing may read), down to a clear row; the whole sheet is
-    /// that many rows times a power of two, as many as all the letters reach or more. A letter's place, read as a
-    /// fraction of its sheet's height, is then the same number in both sheets times that power of two, which the
-    /// drawing's arithmetic carries through exactly: the letter is sampled alike from both, to the last bit. Both
-    /// end in a clear row, which the letters of the top row read through the edge; raylib's white corner, below
-    /// every letter, is cleared for that.
+    /// The letters laid out in their order along rows, each with its clear margin, into one picture of their opacity
+    /// (one byte a pixel), as a sheet whose first letters are loaded alone too:
+    /// - the width is worked out from the first letters alone, and the others start on a row of their own, so the first
+    ///   ones lie at the same places, on the same rows, in their own sheet and in the whole one;
+    /// - a row is as high as its highest letter, so no letter reaches into another's margin;
+    /// - the first letters' sheet ends one clear row below their last row (the row smoothing may read past a letter's
+    ///   margin), and the whole sheet is that many rows times a power of two, as many as all the letters need or more.
+    /// A letter's place, read as a fraction of its sheet's height, is then the same number in both sheets times that
+    /// power of two, which the drawing's arithmetic carries through exactly: the letter is sampled alike from both,
+    /// to the last bit. Both end in a clear row, which the letters of the top row read through the edge.
     /// </summary>
-    private static void FitRows(ref Image picture, Rectangle* recs, int count, int first, bool firstOnly)
+    private static Image LayOut(GlyphInfo* glyphs, int count, int first, int size, Rectangle** placesOut)
     {
-        if (picture.Data == null || recs == null) return;
-        int top = 1, all = 1, lowest = 0;
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < first; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (Math.Max(size, glyphs[i].Image.Height) + 2 * Padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+        }
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(2.0 * area))));
+
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        *placesOut = recs;
+        int x = 0, top = 0, rowHeight = 0, firstRows = 0;
         for (int i = 0; i < count; i++)
         {
-            int bottom = (int)MathF.Ceiling(recs[i].Y + recs[i].Height), reach = bottom + Padding + 1;
-            lowest = Math.Max(lowest, bottom);
-            all = Math.Max(all, reach);
-            if (i < first) top = Math.Max(top, reach);
+            var image = glyphs[i].Image;
+            if (i == first || (x > 0 && x + image.Width + 2 * Padding > width))
+            {
+                top += rowHeight + 2 * Padding;
+                x = rowHeight = 0;
+            }
+            if (i == first) firstRows = top + 1;
+            recs[i] = new Rectangle(x + Padding, top + Padding, image.Width, image.Height);
+            x += image.Width + 2 * Padding;
+            rowHeight = Math.Max(rowHeight, image.Height);
         }
-        if (lowest <= picture.Height - 3) ClearCorner(picture);
-        top = Math.Min(top, picture.Height);
-        while (top < picture.Height && !Clear(picture, top - 1)) top++;
-        int rows = top;
-        if (!firstOnly)
-            while (rows < all || (rows <= picture.Height && !Clear(picture, rows - 1))) rows *= 2;
-        SetRows(ref picture, rows);
-    }
-
-    /// <summary>The picture's rows from the top, cut off below or made up with clear rows.</summary>
-    private static void SetRows(ref Image picture, int rows)
-    {
-        if (rows <= picture.Height)
+        int rows = top + rowHeight + 2 * Padding + 1;
+        if (count == first) firstRows = rows;
+        else
         {
-            // The first rows of the pixels as they lie are the same picture said to be lower: nothing is copied.
-            picture.Height = rows;
-            return;
+            int all = rows;
+            rows = firstRows;
+            while (rows < all) rows *= 2;
         }
-        long rowBytes = Raylib.GetPixelDataSize(picture.Width, 1, picture.Format), had = rowBytes * picture.Height;
-        var pixels = (byte*)Raylib.MemAlloc((uint)(rowBytes * rows));
-        Buffer.MemoryCopy(picture.Data, pixels, had, had);
-        var more = new Span<byte>(pixels + had, (int)(rowBytes * rows - had));
-        if (picture.Format == PixelFormat.UncompressedGrayAlpha) MemoryMarshal.Cast<byte, ushort>(more).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
-        else more.Clear();
-        Raylib.MemFree(picture.Data);
-        picture.Data = pixels;
-        picture.Height = rows;
-    }
 
-    /// <summary>Whether a row of the letters' picture is clear (every opacity 0).</summary>
-    private static bool Clear(Image picture, int row)
-    {
-        int rowBytes = Raylib.GetPixelDataSize(picture.Width, 1, picture.Format);
-        var bytes = new ReadOnlySpan<byte>((byte*)picture.Data + (long)row * rowBytes, rowBytes);
-        if (picture.Format != PixelFormat.UncompressedGrayAlpha) return bytes.IndexOfAnyExcept((byte)0) < 0;
-        for (int i = 1; i < bytes.Length; i += 2)
-            if (bytes[i] != 0) return false;
-        return true;
-    }
-
-    /// <summary>raylib's white square in the bottom right corner of a letters' picture (for drawing shapes), made clear.</summary>
-    private static void ClearCorner(Image picture)
-    {
-        if (picture.Format != PixelFormat.UncompressedGrayAlpha || picture.Width < 3 || picture.Height < 3) return;
-        var d = (byte*)picture.Data;
-        for (int y = picture.Height - 3; y < picture.Height; y++)
-            for (int x = picture.Width - 3; x < picture.Width; x++)
-                d[2 * ((long)y * picture.Width + x) + 1] = 0;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * rows));
+        new Span<byte>(pixels, width * rows).Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            // The width is many letters wide; a letter wider still (none of this font's) would be cut at the edge.
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y, n = Math.Min(image.Width, width - gx);
+            for (int row = 0; row < image.Height && n > 0; row++)
+                Buffer.MemoryCopy((byte*)image.Data + (long)row * image.Width, pixels + (long)(gy + row) * width + gx, n, n);
+        }
+        return new Image { Data = pixels, Width = width, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>
