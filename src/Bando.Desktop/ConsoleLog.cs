@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bando.Desktop;
 
 /// <summary>
@@ -51,7 +53,12 @@ public static class ConsoleLog
     /// <summary>One of the game's debug lines.</summary>
     public static void Game(string line) => Note("[game] " + line);
 
+    // Note and Warn are never compiled into their callers: code that runs every frame and may tell something (the
+    // scripted input) would otherwise load the console's code when it is compiled again fully optimised, in a run
+    // that never writes a line.
+
     /// <summary>A note of the window's (not a problem): log file, and the console with --verbose.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Note(string line)
     {
         if (!line.StartsWith("[game]", StringComparison.Ordinal) && !line.StartsWith("bando:", StringComparison.Ordinal)) line = "bando: " + line;
@@ -60,6 +67,7 @@ public static class ConsoleLog
     }
 
     /// <summary>A warning or an error: the console's error stream, and the log file.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warn(string line)
     {
         if (!line.StartsWith("bando:", StringComparison.Ordinal)) line = "bando: " + line;

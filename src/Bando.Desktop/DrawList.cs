@@ -199,6 +199,17 @@ public sealed class DrawList
         for (int k = it.First; k < it.First + it.Count; k++) Run(_cmds[k], _texts[k]);
     }
 
+    /// <summary>
+    /// How far into a picture's next row of texels its rows are read from (a 256th of a texel). Pixel art drawn at a
+    /// scale like 4.5 puts every other boundary between two rows of texels exactly on a row of pixel centres, where
+    /// nearest sampling may take either row. Which one the driver takes depends on how it works the texture
+    /// coordinates out across the quad, and that differs between drawing into the window and drawing into a
+    /// picture (the kept picture): the same button came out a row taller in one than in the other. Read this far
+    /// in, such a row takes the texel row after the boundary wherever it is drawn, as exact arithmetic would;
+    /// nowhere else does a pixel change.
+    /// </summary>
+    public const float TexelTie = 1f / 256;
+
     /// <summary>Makes one call.</summary>
     public static void Run(in DrawCmd c, string? text)
     {
@@ -207,7 +218,9 @@ public sealed class DrawList
         {
             case DrawOp.Texture:
                 DrawStats.Use(c.Texture.Id);
-                Raylib.DrawTexturePro(c.Texture, c.A, c.B, c.P, c.F1, c.C1);
+                var src = c.A;
+                src.Y += TexelTie;
+                Raylib.DrawTexturePro(c.Texture, src, c.B, c.P, c.F1, c.C1);
                 break;
             case DrawOp.Rounded:
                 DrawStats.Use(shapes);

@@ -119,6 +119,8 @@ public sealed class GameWindow : IDisposable, IGameView
                 _profile.FirstFrameShown = LaunchClock.SinceLaunch();
                 LaunchClock.Mark("first frame shown");
             }
+            // The start's and the scenes' garbage is collected between frames, once the first frame's time is taken.
+            _garbage.AfterFrame(_host.World.ScenesLoaded);
             // F9: the run so far as a replay in the data directory, for a bug report.
             if (_recorder != null && Raylib.IsKeyPressed(KeyboardKey.F9)) SaveReplay();
             if (LastFrame) break;
@@ -298,7 +300,6 @@ public sealed class GameWindow : IDisposable, IGameView
         Raylib.EndDrawing();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         _profile.Add(_drawStart - _frameStart, presentStart - _drawStart, end - presentStart);
-        _garbage.AfterFrame(_host.World.ScenesLoaded);
     }
 
     private void UpdateScreen() => ApplyScreen(WindowScreen());
@@ -410,7 +411,7 @@ public sealed class GameWindow : IDisposable, IGameView
             if (s.Click != null)
             {
                 var b = advert ? null : _host.World.Ui.FindShown(s.Click);
-                if (b == null) { Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{s.Click}\" to click"); continue; }
+                if (b == null) { TellMissing(frame, s.Click); continue; }
                 var r = b.ScreenRect;
                 var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 _host.Input.PointerDown(c);
@@ -421,6 +422,14 @@ public sealed class GameWindow : IDisposable, IGameView
             else _host.Input.KeyUp(s.Key);
         }
     }
+
+    /// <summary>
+    /// A scripted click on a button that is not shown, told on the console. Kept out of RunScript, which runs every
+    /// frame: when that is compiled again fully optimised, the console's code is not loaded with it.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void TellMissing(int frame, string button) =>
+        Console.Error.WriteLine($"bando: frame {frame}: no shown button \"{button}\" to click");
 
     /// <summary>The frame drawn so far, read back from the screen (only while a frame is drawn).</summary>
     private Pixels? _grabbed;

@@ -6,26 +6,28 @@ namespace Bando.Desktop;
 /// The game allocates little once playing, so no collection may come for many minutes, and all those pages would
 /// stay resident. A short while after each scene load, when its first pictures are made and uploaded, one full
 /// collection that also gives the freed memory back to the system (a few milliseconds, once per scene).
-/// The program's start makes most of its garbage (about 7 MB: what it loads and looks up, the first frames'
-/// pictures) by the time its second frame is shown, and the run's memory is at its highest then; so the window's
-/// own collector also collects once right after that frame, besides the usual collection a while later.
+/// The program's start makes most of its garbage in its first two frames, and the run's memory is at its highest
+/// then: what the start loads and looks up (about 4 MB) by the end of the first frame, then the first scene's sheets
+/// (about 3 MB), made when the loading screen gives way in the second. So the window's own collector also collects
+/// right after each of those two frames (after the first frame's time is taken), besides the usual collection a
+/// while later: one collection after the second alone would find both heaps full at once.
 /// </summary>
 public sealed class SceneGarbage
 {
     /// <summary>Frames shown after a scene load before its garbage is collected.</summary>
     public const int AfterFrames = 30;
-    /// <summary>Frames shown from the program's start before the start's garbage is collected.</summary>
-    public const int StartFrames = 2;
+    /// <summary>The frames, counted from the program's start, after which the start's garbage is collected.</summary>
+    public static readonly int[] StartFrames = [1, 2];
 
     private readonly Action _collect;
-    private readonly int _startFrames;
-    private long _loads = -1, _shown;
-    private int _wait = -1;
+    private readonly int[] _startFrames;
+    private long _loads = -1;
+    private int _shown, _wait = -1;
 
     public SceneGarbage() : this(() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), StartFrames) { }
 
-    /// <summary>A collector that calls collect; with startFrames, also once that many frames into the run.</summary>
-    public SceneGarbage(Action collect, int startFrames = 0)
+    /// <summary>A collector that calls collect; with startFrames, also once after each of those frames of the run.</summary>
+    public SceneGarbage(Action collect, params int[] startFrames)
     {
         _collect = collect;
         _startFrames = startFrames;
@@ -39,7 +41,8 @@ public sealed class SceneGarbage
             _loads = scenesLoaded;
             _wait = AfterFrames;
         }
-        bool start = ++_shown == _startFrames;
+        if (_shown < int.MaxValue) _shown++;
+        bool start = Array.IndexOf(_startFrames, _shown) >= 0;
         bool scene = _wait >= 0 && _wait-- == 0;
         if (!start && !scene) return false;
         _collect();

@@ -34,9 +34,10 @@ public sealed class SoundPlayer : IDisposable
 
     /// <summary>
     /// Opens the sound device; false when there is none. Whether there is one is said by the player in one line;
-    /// the audio library's own account of its search for one stays out of the console.
+    /// the audio library's own account of its search for one stays out of the console. On a machine with no sound
+    /// server or card the library is not asked at all (SoundDevices).
     /// </summary>
-    public static bool OpenDevice() => RaylibLog.Quieted<bool>(TraceLogLevel.None, () =>
+    public static bool OpenDevice() => SoundDevices.MayExist() && RaylibLog.Quieted<bool>(TraceLogLevel.None, () =>
     {
         try
         {

@@ -144,4 +144,28 @@ public class DrawingCacheTests
         }
         Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
     }
+
+    // The main menu a while after a first start: its buttons' faces are pixel art drawn four and a half times their
+    // size, so every other boundary between their rows of texels falls on a row of pixel centres. Drawn into the
+    // kept picture, the "Select Level" button once came out a row taller at its top and bottom than drawn whole.
+    [WindowFact]
+    public void Pixel_art_at_a_scale_with_half_pixels_is_drawn_the_same_in_the_kept_picture_as_drawn_whole()
+    {
+        using var dir = new TempDir();
+        (int w, int h, byte[] px) Menu(bool afresh)
+        {
+            var shot = Path.Combine(dir.Path, $"menu{(afresh ? "afresh" : "kept")}.png");
+            var env = new Dictionary<string, string> { ["BANDO_DRAW_STATS"] = "1", ["BANDO_DRAW_AFRESH"] = afresh ? "1" : "0" };
+            var (code, output) = WindowTests.RunWindowWith(env, "--scene", "MainMenu", "--frames", "283", "--fixed-step", "0.016667",
+                "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, afresh ? "afresh" : "kept"), "--server", "none", "--seed", "7");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            if (!afresh) Assert.Matches(@"took [1-9]\d* items from the kept picture", output);
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+        var kept = Menu(afresh: false);
+        var whole = Menu(afresh: true);
+        Assert.Equal((whole.w, whole.h), (kept.w, kept.h));
+        int differing = PictureDiff.Count(whole.px, kept.px, channels: 3, tolerance: 1, out int worst);
+        Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
+    }
 }

@@ -37,6 +37,24 @@ public class SceneGarbageTests
         Assert.Equal(expected, Collections(loads, collect => new SceneGarbage(collect, startFrames)));
     }
 
+    /// <summary>
+    /// Several start frames: one collection after each, a start frame that falls on a scene's own collection
+    /// counted once; the first frame's collection comes even in a run of one frame (the window takes the frame's
+    /// time before it collects).
+    /// </summary>
+    [Theory]
+    [InlineData("1x1", "1,2", "0")]
+    [InlineData("1x2", "1,2", "0,1")]
+    [InlineData("1x100", "1,2", "0,1,30")]
+    [InlineData("1x10,2x100", "1,2", "0,1,40")]
+    [InlineData("1x100", "2,31,40", "1,30,39")]    // the scene's collection and a start frame at once: one
+    [InlineData("1x100", "", "30")]
+    public void Collects_after_each_start_frame(string loads, string startFrames, string expected)
+    {
+        var frames = startFrames.Length == 0 ? [] : startFrames.Split(',').Select(int.Parse).ToArray();
+        Assert.Equal(expected, Collections(loads, collect => new SceneGarbage(collect, frames)));
+    }
+
     /// <summary>The frames after which a collector made by <paramref name="make"/> collects, over the frames of <paramref name="loads"/>.</summary>
     private static string Collections(string loads, Func<Action, SceneGarbage> make)
     {
