@@ -330,11 +330,31 @@ public sealed class TextureCache
         return new Block(block, cells);
     }
 
+    /// <summary>
+    /// BANDO_ATLAS_WHOLE_SHEETS=1 puts each sheet into the atlas whole, every frame at once as a block, when its
+    /// first frame is drawn (to compare: the pictures must be the same, only the rows taken differ).
+    /// </summary>
+    private static readonly bool WholeSheets = Environment.GetEnvironmentVariable("BANDO_ATLAS_WHOLE_SHEETS") == "1";
+
     private SheetTextures Build(SpriteSheet sheet)
     {
         Version++;
         int count = Math.Max(1, sheet.Count);
-        if (InAtlas(sheet)) return new SheetTextures { Cells = new Rectangle[count], Placed = new bool[count] };
+        if (InAtlas(sheet))
+        {
+            var st = new SheetTextures { Cells = new Rectangle[count], Placed = new bool[count] };
+            if (WholeSheets && MakeBlock(sheet) is { } whole && PlaceSprite(whole.Pixels.Width, whole.Pixels.Height, out int ax, out int ay))
+            {
+                Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, whole.Pixels.Width, whole.Pixels.Height), whole.Pixels.Data);
+                for (int i = 0; i < count; i++)
+                {
+                    var c = whole.Cells[i];
+                    st.Cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
+                    st.Placed[i] = true;
+                }
+            }
+            return st;
+        }
         if (!_prepared.Remove((sheet, -1), out var block)) block = MakeBlock(sheet);
         if (block == null) return new SheetTextures { Single = new Texture2D?[count] };
         return new SheetTextures { Own = Upload(block.Pixels), Cells = block.Cells };

@@ -67,6 +67,37 @@ public class AtlasWindowTests
     }
 
     /// <summary>
+    /// A sheet's frames put into the atlas one by one as they are first drawn sit elsewhere than the same frames put
+    /// in whole sheets at once (BANDO_ATLAS_WHOLE_SHEETS), in an atlas of another height: the pictures must be the
+    /// same. A frame's cell off by a pixel shows as a shifted sprite; a scaled icon whose column of pixel centres
+    /// falls on a boundary between texels (the maze's top-bar icons, 64 pixels drawn at 24) must take the same texel
+    /// wherever its frame sits. Letters drawn into an atlas of another height may differ in their last bit or two.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("MainMenu", 150)]
+    [InlineData("Bando_Play", 200)]
+    public void Frames_packed_one_by_one_draw_what_whole_sheets_draw(string scene, int frames)
+    {
+        using var dir = new TempDir();
+        (int w, int h, byte[] rgba) Shot(bool whole)
+        {
+            string name = scene + (whole ? "-whole" : "-frames");
+            var shot = Path.Combine(dir.Path, name + ".png");
+            var env = new Dictionary<string, string?> { ["BANDO_ATLAS_WHOLE_SHEETS"] = whole ? "1" : null };
+            var (code, output) = RunWindow(env, "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot,
+                "--data-dir", Path.Combine(dir.Path, name), "--server", "none", "--seed", "7");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+        var frameByFrame = Shot(whole: false);
+        var whole = Shot(whole: true);
+        Assert.Equal((whole.w, whole.h), (frameByFrame.w, frameByFrame.h));
+        Assert.True(DistinctColours(whole.rgba) >= 64, "the picture is nearly blank");
+        int differ = PictureDiff.Count(whole.rgba, frameByFrame.rgba, channels: 4, tolerance: 2, out int most);
+        Assert.True(differ == 0, $"{differ} pixels differ by more than 2, by up to {most}");
+    }
+
+    /// <summary>
     /// A round of the maze (its loading screen, board, walkers, panels and texts) fits the atlas as it starts: only
     /// the frames it draws take room, so the atlas never grows (growing holds the old and the new one at once).
     /// </summary>
