@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Bando.Desktop;
 
 /// <summary>
@@ -17,7 +15,7 @@ public static class LaunchClock
     {
         if (long.TryParse(Environment.GetEnvironmentVariable("BANDO_LAUNCHED_NS"), out var ns) && ns > 0)
             return TimeSpan.FromTicks((DateTime.UtcNow - DateTime.UnixEpoch).Ticks - ns / 100);
-        return DateTime.Now - Process.GetCurrentProcess().StartTime;
+        return SelfFigures.Age();
     }
 
     /// <summary>Notes that a step of the start has ended (only while profiling).</summary>

@@ -7,7 +7,8 @@ namespace Bando.Platform;
 /// keeps only the latest copy it was given (an older one not yet written is skipped, the latest state wins) and
 /// writes it to a temporary file that is flushed to disk and then renamed over the old file, so a crash or a kill
 /// at any moment leaves either the old or the new values, never a damaged file. One writer serves one data
-/// directory in this process, whatever number of stores use it.
+/// directory in this process, whatever number of stores use it. It writes on a thread of its own, started when
+/// something is handed over while none runs, and ending when nothing is left.
 /// </summary>
 internal sealed class PreferenceWriter
 {
@@ -37,7 +38,9 @@ internal sealed class PreferenceWriter
             if (!_running)
             {
                 _running = true;
-                ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+                // A thread of its own, which ends once nothing is left to write: a save comes now and then, and the
+                // pool's threads (and the pool's own upkeep thread) would stay on, idle, for the rest of the run.
+                new Thread(Drain) { IsBackground = true, Name = "preferences" }.Start();
             }
             return t;
         }

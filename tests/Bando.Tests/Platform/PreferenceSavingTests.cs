@@ -63,6 +63,35 @@ public class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
+    public void The_writer_writes_on_a_thread_of_its_own_that_ends_when_nothing_is_left_to_write()
+    {
+        using var host = TestHost.Make(_dir.Path);
+        host.Start();
+        host.Step();
+        host.Prefs.Flush();
+        var writers = new List<(Thread thread, bool pooled)>();
+        host.Prefs.Writer!.BeforeWrite = () =>
+        {
+            lock (writers) writers.Add((Thread.CurrentThread, Thread.CurrentThread.IsThreadPoolThread));
+        };
+
+        // Two saves, one after the other has ended: each on a thread that is no pool's, and gone once written.
+        for (int i = 1; i <= 2; i++)
+        {
+            host.Prefs.SetInt("max_level", i);
+            host.Step();
+            host.Prefs.Flush();
+            (Thread thread, bool pooled) last;
+            lock (writers) last = writers[^1];
+            Assert.False(last.pooled);
+            Assert.True(last.thread.Join(TimeSpan.FromSeconds(30)));
+            Assert.Equal(i, OnDisk(PrefsPath, "max_level").GetInt32());
+        }
+        lock (writers) Assert.Equal(2, writers.Count);
+        Assert.NotSame(writers[0].thread, writers[1].thread);
+    }
+
+    [Fact]
     public void Quitting_writes_what_the_frame_in_progress_had_set()
     {
         using (var host = TestHost.Make(_dir.Path))
