@@ -200,13 +200,14 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// How far into a picture's next row of texels its rows are read from (a 256th of a texel). Pixel art drawn at a
-    /// scale like 4.5 puts every other boundary between two rows of texels exactly on a row of pixel centres, where
-    /// nearest sampling may take either row. Which one the driver takes depends on how it works the texture
+    /// How far into a picture's next row and column of texels it is read from (a 256th of a texel). Pixel art drawn
+    /// at a scale like 4.5 puts every other boundary between two rows of texels exactly on a row of pixel centres,
+    /// where nearest sampling may take either row. Which one the driver takes depends on how it works the texture
     /// coordinates out across the quad, and that differs between drawing into the window and drawing into a
-    /// picture (the kept picture): the same button came out a row taller in one than in the other. Read this far
-    /// in, such a row takes the texel row after the boundary wherever it is drawn, as exact arithmetic would;
-    /// nowhere else does a pixel change.
+    /// picture (the kept picture): the same button came out a row taller in one than in the other. It also depends
+    /// on where the picture sits in its texture: an icon drawn at 24 pixels from 64 took another column at its edge
+    /// once its frame had another place in the atlas. Read this far in, such a row or column takes the texel after
+    /// the boundary wherever it is drawn, as exact arithmetic would; nowhere else does a pixel change.
     /// </summary>
     public const float TexelTie = 1f / 256;
 
@@ -219,6 +220,7 @@ public sealed class DrawList
             case DrawOp.Texture:
                 DrawStats.Use(c.Texture.Id);
                 var src = c.A;
+                src.X += TexelTie;
                 src.Y += TexelTie;
                 Raylib.DrawTexturePro(c.Texture, src, c.B, c.P, c.F1, c.C1);
                 break;

@@ -116,7 +116,7 @@ public sealed class GameWindow : IDisposable, IGameView
             Replayer?.Check();
             if (_frame == 1)
             {
-                _profile.FirstFrameShown = LaunchClock.SinceLaunch();
+                if (_profile.On) _profile.FirstFrameShown = LaunchClock.SinceLaunch();
                 LaunchClock.Mark("first frame shown");
             }
             // The start's and the scenes' garbage is collected between frames, once the first frame's time is taken.
@@ -127,7 +127,7 @@ public sealed class GameWindow : IDisposable, IGameView
         }
         _recorder?.Dispose();
         _recorder = null;
-        if (Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 })
+        if (_profile.On)
         {
             _profile.Print();
             Console.WriteLine($"bando: {_sound!.Played} sounds played from {_sound.Clips} clips");

@@ -53,17 +53,35 @@ public static unsafe class SelfFigures
         return null;
     }
 
+    // The start and the clock's entry, found at the first call (the start's clock is read many times in a profiled run).
+    private static long _startTicks, _ticksPerSecond;
+    private static nint _clock;
+    private static bool _found, _unavailable;
+
     private static TimeSpan? LinuxAge()
     {
-        if (ReadProc("/proc/self/stat") is not { } stat || StartTicks(stat) is not { } start) return null;
-        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) ||
-            !NativeLibrary.TryGetExport(libc, "clock_gettime", out var clock) ||
-            !NativeLibrary.TryGetExport(libc, "sysconf", out var sysconf)) return null;
-        long ticksPerSecond = ((delegate* unmanaged<int, long>)sysconf)(ClockTicksSetting);
+        if (!Volatile.Read(ref _found) && !Find()) return null;
         long* now = stackalloc long[2]; // seconds and nanoseconds since the machine booted
-        if (ticksPerSecond <= 0 || ((delegate* unmanaged<int, long*, int>)clock)(ClockBootTime, now) != 0) return null;
-        double seconds = now[0] + now[1] / 1e9 - (double)start / ticksPerSecond;
+        if (((delegate* unmanaged<int, long*, int>)_clock)(ClockBootTime, now) != 0) return null;
+        double seconds = now[0] + now[1] / 1e9 - (double)_startTicks / _ticksPerSecond;
         return seconds >= 0 ? TimeSpan.FromSeconds(seconds) : null;
+    }
+
+    private static bool Find()
+    {
+        if (_unavailable) return false;
+        if (ReadProc("/proc/self/stat") is { } stat && StartTicks(stat) is { } start &&
+            NativeLibrary.TryLoad("libc.so.6", out var libc) &&
+            NativeLibrary.TryGetExport(libc, "clock_gettime", out var clock) &&
+            NativeLibrary.TryGetExport(libc, "sysconf", out var sysconf) &&
+            ((delegate* unmanaged<int, long>)sysconf)(ClockTicksSetting) is > 0 and var perSecond)
+        {
+            (_startTicks, _ticksPerSecond, _clock) = (start, perSecond, clock);
+            Volatile.Write(ref _found, true);
+            return true;
+        }
+        _unavailable = true;
+        return false;
     }
 
     private static string? ReadProc(string path)

@@ -8,7 +8,9 @@ namespace Bando.Desktop;
 /// The pictures the game makes in code, made into textures on first use (pixel art: point filtering). Sheets are
 /// packed into one large atlas, which also holds a white patch for raylib's shapes and the text picture cache, so
 /// that most of a frame (board, sprites, panels, buttons, texts) is drawn from a single texture in a few batches.
-/// A sheet too large for the atlas gets a texture of its own. All pixels are stored with their colour already
+/// A sheet's frames go into the atlas one by one as each is first drawn, so that the frames a run never shows (an
+/// enemy's other colours, a brick's variants, icons of other screens) take no room. A sheet too large for the atlas
+/// gets a texture of its own. All pixels are stored with their colour already
 /// multiplied by their opacity: the renderer blends that way, which lets a cached picture of several layers of
 /// text be drawn as one with the same look. The CPU-side pixels of a sheet are let go once uploaded.
 /// </summary>
@@ -16,18 +18,20 @@ public sealed class TextureCache
 {
     /// <summary>
     /// Width of the atlas, and its height when it is made and at most. Each pixel of it is memory for the whole run
-    /// (4 bytes, in the GL driver, used or not: the software driver clears a new texture), so it starts at half its
-    /// largest height and grows once, when its sprites and texts need more room. The sprites fill it from its first
-    /// row on, the cached texts from its last row back, so either may take what the other leaves. The art of every
-    /// scene together takes about 960 rows, a scene's texts at 1280 x 720 up to about 500.
+    /// (4 bytes, in the GL driver, used or not: the software driver clears a new texture), so it starts at a quarter
+    /// of its largest height and doubles when its sprites and texts need more room. The sprites fill it from its
+    /// first row on, the cached texts from its last row back, so either may take what the other leaves. A round of
+    /// the maze shows about 300 rows of frames and 60 of texts; a scene's texts at 1280 x 720 take up to about 500.
     /// </summary>
-    public const int AtlasWidth = 1024, FirstHeight = 1024, MaxHeight = 2048;
+    public const int AtlasWidth = 1024, FirstHeight = 512, MaxHeight = 2048;
     /// <summary>A sheet larger than this (either side, or in area a sixth of half the largest atlas) gets its own texture.</summary>
     private const int MaxPacked = 1024;
 
     private readonly ResourceStore _res;
     private readonly Dictionary<SpriteSheet, SheetTextures> _sheets = new();
-    private RenderTexture2D _atlas, _retired;
+    private RenderTexture2D _atlas;
+    // The atlases it grew from this frame (the frame's drawing may still use them), let go when the frame is done.
+    private readonly List<RenderTexture2D> _retired = new();
     private bool _haveAtlas;
     private readonly SkylinePacker _packer = new(AtlasWidth, FirstHeight);
     private Rectangle _white;
@@ -36,9 +40,11 @@ public sealed class TextureCache
 
     private sealed class SheetTextures
     {
-        public Texture2D? Own;           // a texture of its own (null: the atlas)
+        public Texture2D? Own;           // the whole sheet in a texture of its own (null: the atlas, frame by frame)
         public Rectangle[] Cells = Array.Empty<Rectangle>();
-        public Texture2D?[]? Single;     // sheets too large even for one texture: one texture a frame
+        public bool[]? Placed;           // in the atlas: which frames have their cell yet
+        public Texture2D?[]? Single;     // one texture a frame: sheets too large even for one texture, and frames
+                                         // the atlas had no more room for
     }
 
     /// <summary>The atlas (sprites, the shapes' white patch, cached texts); made on first use.</summary>
@@ -48,6 +54,9 @@ public sealed class TextureCache
 
     /// <summary>The atlas's height now.</summary>
     public int Height { get; private set; } = FirstHeight;
+
+    /// <summary>How often the atlas has grown.</summary>
+    public int Grown { get; private set; }
 
     /// <summary>Rows the sprites take from the atlas's first row on.</summary>
     public int SpriteRows => _packer.Used;
@@ -65,10 +74,19 @@ public sealed class TextureCache
     /// BANDO_ATLAS_ROWS=N makes the atlas about that many rows high at first (a power of two from 64 to the largest),
     /// to try its growing. Its height stays a power of two, so that its rows are found exactly when drawing.
     /// </summary>
-    private static int StartHeight() =>
-        int.TryParse(Environment.GetEnvironmentVariable("BANDO_ATLAS_ROWS"), out var rows)
-            ? (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(rows, 64, MaxHeight))
+    private static int StartHeight() => StartHeight(Environment.GetEnvironmentVariable("BANDO_ATLAS_ROWS"));
+
+    public static int StartHeight(string? rows) =>
+        int.TryParse(rows, out var n)
+            ? (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(n, 64, MaxHeight))
             : FirstHeight;
+
+    /// <summary>
+    /// The height the atlas grows to from a height: twice it, up to the largest. Doubling keeps the height a power
+    /// of two, and the moment of growing (the old atlas and the new one both held until the frame is done) never
+    /// takes more than growing once straight to the largest would.
+    /// </summary>
+    public static int GrownHeight(int height) => height >= MaxHeight ? height : Math.Min(MaxHeight, Math.Max(64, height * 2));
 
 
     /// <summary>Makes the atlas (with the window open, before the first frame).</summary>
@@ -96,14 +114,16 @@ public sealed class TextureCache
         }
     }
 
-    /// <summary>Room for a sheet's block among the sprites, the atlas grown when there is none.</summary>
+    /// <summary>Room for a block among the sprites, the atlas grown (as often as it takes) when there is none.</summary>
     private bool PlaceSprite(int w, int h, out int x, out int y)
     {
         _packer.Bottom = Height - TextRows;
-        if (_packer.Place(w, h, out x, out y)) return true;
-        if (!Grow()) return false;
-        _packer.Bottom = Height - TextRows;
-        return _packer.Place(w, h, out x, out y);
+        while (!_packer.Place(w, h, out x, out y))
+        {
+            if (!Grow()) return false;
+            _packer.Bottom = Height - TextRows;
+        }
+        return true;
     }
 
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
@@ -114,14 +134,15 @@ public sealed class TextureCache
     private const int ColourBits = 0x4000;
 
     /// <summary>
-    /// Makes the atlas its largest height (once), its sprites and cached texts copied to the same places from its
-    /// first and its last row. The atlas before stays until the frame is done (FrameDone): what was drawn or listed
-    /// with it this frame still uses it. False when it cannot grow.
+    /// Makes the atlas twice as high (up to its largest), its sprites and cached texts copied to the same places
+    /// from its first and its last row. The atlas before stays until the frame is done (FrameDone): what was drawn
+    /// or listed with it this frame still uses it. False when it cannot grow.
     /// </summary>
     public bool Grow()
     {
-        if (!_haveAtlas || Height >= MaxHeight || _retired.Id != 0) return false;
-        var next = OffScreen.Make(AtlasWidth, MaxHeight);
+        if (!_haveAtlas || Height >= MaxHeight) return false;
+        int height = GrownHeight(Height);
+        var next = OffScreen.Make(AtlasWidth, height);
         if (next.Id == 0) return false;
         Rlgl.DrawRenderBatchActive();
         uint bound = Rlgl.GetActiveFramebuffer();
@@ -132,13 +153,14 @@ public sealed class TextureCache
         Rlgl.BindFramebuffer(DrawFramebuffer, next.Id);
         // A picture's rows count from its first row, as uploads do.
         if (sprites > 0) rlBlitFramebuffer(0, 0, AtlasWidth, sprites, 0, 0, AtlasWidth, sprites, ColourBits);
-        if (texts > 0) rlBlitFramebuffer(0, Height - texts, AtlasWidth, Height, 0, MaxHeight - texts, AtlasWidth, MaxHeight, ColourBits);
+        if (texts > 0) rlBlitFramebuffer(0, Height - texts, AtlasWidth, Height, 0, height - texts, AtlasWidth, height, ColourBits);
         Rlgl.BindFramebuffer(Framebuffer, bound);
         if (scissor) Rlgl.EnableScissorTest();
-        _retired = _atlas;
+        _retired.Add(_atlas);
         _atlas = next;
+        Grown++;
         Version++;
-        Height = MaxHeight;
+        Height = height;
         if (_white.Width > 0) Raylib.SetShapesTexture(_atlas.Texture, _white);
         return true;
     }
@@ -146,13 +168,13 @@ public sealed class TextureCache
     /// <summary>Whether a clipping rectangle is in force now (false where GL cannot be asked).</summary>
     private static unsafe bool ScissorOn() => SystemGl.IsEnabled != null && SystemGl.IsEnabled(SystemGl.ScissorTest) != 0;
 
-    /// <summary>After a frame is drawn: the atlas it grew from is let go.</summary>
+    /// <summary>After a frame is drawn: the atlases it grew from are let go.</summary>
     public void FrameDone()
     {
-        if (_retired.Id == 0) return;
+        if (_retired.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadRenderTexture(_retired);
-        _retired = default;
+        foreach (var old in _retired) Raylib.UnloadRenderTexture(old);
+        _retired.Clear();
     }
 
     /// <summary>The texture and the part of it that shows a sprite; false when its sheet does not exist.</summary>
@@ -169,6 +191,13 @@ public sealed class TextureCache
         }
         int count = Math.Max(1, found.Count);
         int i = (uint)sprite.Index < (uint)count ? sprite.Index : 0;
+        // A frame the atlas had no room for keeps the texture it got then.
+        if (st.Placed is { } placed && (placed[i] || (st.Single?[i] == null && PlaceFrame(found, st, i))))
+        {
+            texture = _atlas.Texture;
+            source = st.Cells[i];
+            return true;
+        }
         if (st.Single is { } single)
         {
             if (single[i] is not { } t)
@@ -186,6 +215,27 @@ public sealed class TextureCache
         return true;
     }
 
+    /// <summary>
+    /// Puts a frame of a sheet that lives in the atlas into it: its cell with a clear pixel around it, placed among
+    /// the sprites. Where sprites were found before stays as it was, so the count of changes moves only when the
+    /// atlas grows for it. False when the atlas has no room left: the frame then gets a texture of its own.
+    /// </summary>
+    private bool PlaceFrame(SpriteSheet sheet, SheetTextures st, int i)
+    {
+        if (!_prepared.Remove((sheet, i), out var cell)) cell = MakeCell(sheet, i);
+        int bw = cell.Pixels.Width, bh = cell.Pixels.Height;
+        if (!PlaceSprite(bw, bh, out int ax, out int ay))
+        {
+            st.Single ??= new Texture2D?[st.Placed!.Length];
+            return false;
+        }
+        Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, bw, bh), cell.Pixels.Data);
+        var c = cell.Cells[0];
+        st.Cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
+        st.Placed![i] = true;
+        return true;
+    }
+
     private static Pixels Frame(SpriteSheet sheet, int i)
     {
         try { return sheet.Draw(i); }
@@ -199,21 +249,63 @@ public sealed class TextureCache
     /// <summary>A sheet's frames in a grid with a clear pixel around each, colours multiplied by opacity.</summary>
     private sealed record Block(Pixels Pixels, Rectangle[] Cells);
 
-    /// <summary>Sheets whose pixels were made ahead (Prepare) and are waiting for their first use.</summary>
-    private readonly Dictionary<SpriteSheet, Block> _prepared = new();
+    /// <summary>
+    /// Pixels made ahead (Prepare) and waiting for their first use: a whole sheet's block (frame -1) for a sheet of
+    /// its own texture, one frame's cell for a sheet in the atlas.
+    /// </summary>
+    private readonly Dictionary<(SpriteSheet sheet, int frame), Block> _prepared = new();
 
     /// <summary>
-    /// Makes a sheet's pixels ahead, on another thread than the one that draws, so that its first use only uploads
+    /// Makes a sprite's pixels ahead, on another thread than the one that draws, so that its first use only uploads
     /// them. Nothing else of the cache may be used meanwhile, and the sheets must not change.
     /// </summary>
     public void Prepare(SpriteRef sprite)
     {
-        if (!_res.TrySheet(sprite.Sheet, out var sheet) || _sheets.ContainsKey(sheet) || _prepared.ContainsKey(sheet)) return;
-        if (MakeBlock(sheet) is { } block) _prepared[sheet] = block;
+        if (!_res.TrySheet(sprite.Sheet, out var sheet)) return;
+        int count = Math.Max(1, sheet.Count);
+        int i = (uint)sprite.Index < (uint)count ? sprite.Index : 0;
+        bool inAtlas = InAtlas(sheet);
+        if (inAtlas ? _sheets.TryGetValue(sheet, out var st) && st.Placed![i] : _sheets.ContainsKey(sheet)) return;
+        var key = (sheet, inAtlas ? i : -1);
+        if (_prepared.ContainsKey(key)) return;
+        if ((inAtlas ? MakeCell(sheet, i) : MakeBlock(sheet)) is { } block) _prepared[key] = block;
     }
 
     /// <summary>Lets go of the pixels made ahead that were not used after all.</summary>
     public void DropPrepared() => _prepared.Clear();
+
+    /// <summary>How a sheet's frames lie in a block of their own: a grid with a clear pixel around each frame.</summary>
+    private static (int cols, int cw, int ch, int bw, int bh) Layout(SpriteSheet sheet)
+    {
+        int count = Math.Max(1, sheet.Count);
+        int fw = Math.Max(1, sheet.FrameWidth), fh = Math.Max(1, sheet.FrameHeight);
+        int cw = fw + 2, ch = fh + 2;
+        int cols = Math.Max(1, Math.Min(count, Math.Min(Math.Max(1, 4096 / cw), (int)Math.Ceiling(Math.Sqrt(count * (double)ch / cw)))));
+        int rows = (count + cols - 1) / cols;
+        return (cols, cw, ch, cols * cw, rows * ch);
+    }
+
+    /// <summary>
+    /// Whether a sheet's frames go into the atlas (one by one): there is an atlas, and the sheet's block would not
+    /// be too large for it.
+    /// </summary>
+    private bool InAtlas(SpriteSheet sheet)
+    {
+        var (_, _, _, bw, bh) = Layout(sheet);
+        return _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasWidth * (MaxHeight / 2) / 6;
+    }
+
+    /// <summary>One frame with a clear pixel around it, colours multiplied by opacity (a block of one cell).</summary>
+    private static Block MakeCell(SpriteSheet sheet, int i)
+    {
+        var px = Frame(sheet, i);
+        int w = Math.Min(px.Width, Math.Max(1, sheet.FrameWidth)), h = Math.Min(px.Height, Math.Max(1, sheet.FrameHeight));
+        var cell = new Pixels(w + 2, h + 2);
+        for (int y = 0; y < h; y++)
+            Buffer.BlockCopy(px.Data, y * px.Width * 4, cell.Data, ((1 + y) * cell.Width + 1) * 4, w * 4);
+        Premultiply(cell.Data);
+        return new Block(cell, new[] { new Rectangle(1, 1, w, h) });
+    }
 
     /// <summary>The sheet's block of frames; null when it is too large for one texture.</summary>
     private static Block? MakeBlock(SpriteSheet sheet)
@@ -221,10 +313,7 @@ public sealed class TextureCache
         int count = Math.Max(1, sheet.Count);
         int fw = Math.Max(1, sheet.FrameWidth), fh = Math.Max(1, sheet.FrameHeight);
         // Frames in a grid with a clear pixel around each, so that no frame bleeds into its neighbour.
-        int cw = fw + 2, ch = fh + 2;
-        int cols = Math.Max(1, Math.Min(count, Math.Min(Math.Max(1, 4096 / cw), (int)Math.Ceiling(Math.Sqrt(count * (double)ch / cw)))));
-        int rows = (count + cols - 1) / cols;
-        int bw = cols * cw, bh = rows * ch;
+        var (cols, cw, ch, bw, bh) = Layout(sheet);
         if (bw > 4096 || bh > 4096) return null;
         var block = new Pixels(bw, bh);
         var cells = new Rectangle[count];
@@ -241,28 +330,34 @@ public sealed class TextureCache
         return new Block(block, cells);
     }
 
+    /// <summary>
+    /// BANDO_ATLAS_WHOLE_SHEETS=1 puts each sheet into the atlas whole, every frame at once as a block, when its
+    /// first frame is drawn (to compare: the pictures must be the same, only the rows taken differ).
+    /// </summary>
+    private static readonly bool WholeSheets = Environment.GetEnvironmentVariable("BANDO_ATLAS_WHOLE_SHEETS") == "1";
+
     private SheetTextures Build(SpriteSheet sheet)
     {
         Version++;
-        if (!_prepared.Remove(sheet, out var block)) block = MakeBlock(sheet);
-        if (block == null) return new SheetTextures { Single = new Texture2D?[Math.Max(1, sheet.Count)] };
-        int bw = block.Pixels.Width, bh = block.Pixels.Height;
-        int ax = 0, ay = 0;
-        bool packed = _haveAtlas && bw <= MaxPacked && bh <= MaxPacked && (long)bw * bh <= (long)AtlasWidth * (MaxHeight / 2) / 6
-            && PlaceSprite(bw, bh, out ax, out ay);
-        if (!packed) { ax = 0; ay = 0; }
-        var cells = new Rectangle[block.Cells.Length];
-        for (int i = 0; i < cells.Length; i++)
+        int count = Math.Max(1, sheet.Count);
+        if (InAtlas(sheet))
         {
-            var c = block.Cells[i];
-            cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
+            var st = new SheetTextures { Cells = new Rectangle[count], Placed = new bool[count] };
+            if (WholeSheets && MakeBlock(sheet) is { } whole && PlaceSprite(whole.Pixels.Width, whole.Pixels.Height, out int ax, out int ay))
+            {
+                Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, whole.Pixels.Width, whole.Pixels.Height), whole.Pixels.Data);
+                for (int i = 0; i < count; i++)
+                {
+                    var c = whole.Cells[i];
+                    st.Cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
+                    st.Placed[i] = true;
+                }
+            }
+            return st;
         }
-        if (packed)
-        {
-            Raylib.UpdateTextureRec(_atlas.Texture, new Rectangle(ax, ay, bw, bh), block.Pixels.Data);
-            return new SheetTextures { Cells = cells };
-        }
-        return new SheetTextures { Own = Upload(block.Pixels), Cells = cells };
+        if (!_prepared.Remove((sheet, -1), out var block)) block = MakeBlock(sheet);
+        if (block == null) return new SheetTextures { Single = new Texture2D?[count] };
+        return new SheetTextures { Own = Upload(block.Pixels), Cells = block.Cells };
     }
 
     /// <summary>Colour times opacity, in place (RGBA bytes).</summary>
@@ -308,6 +403,8 @@ public sealed class TextureCache
 
     public void Unload()
     {
+        if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1" && _haveAtlas)
+            Console.WriteLine($"bando: the atlas ended {Height} rows high ({SpriteRows} of sprites, {TextRows} of texts), grown {Grown} times");
         foreach (var st in _sheets.Values)
         {
             if (st.Own is { } a) Raylib.UnloadTexture(a);
@@ -328,6 +425,7 @@ public sealed class TextureCache
         _packer.Reset();
         TextRows = 0;
         Height = FirstHeight;
+        Grown = 0;
         _white = default;
     }
 }
