@@ -76,6 +76,7 @@ public sealed class Fonts
         foreach (var c in Symbols) cps.Add(c);
         for (int c = 160; c < 0x180; c++) cps.Add(c);
         for (int c = 0x1EA0; c < 0x1EFA; c++) cps.Add(c); // Vietnamese letters
+        cps.AddRange(new[] { 0x01A0, 0x01A1, 0x01AF, 0x01B0 }); // and their horned O and U, as in "người chơi"
         return cps.Distinct().ToArray();
     }
 

@@ -32,7 +32,7 @@ public sealed class LetterProbeScene : SceneBuilder
         Label(canvas, "symbols", "Level 12  \u2665 3  \u2190 \u2192 \u2605 \u2014 \u2713 \u00D7 \u2026", 24, new Vector2(0, 188), new Vector2(600, 30));
         var count = Label(canvas, "count", "Frame 0", 24, new Vector2(0, 158), new Vector2(600, 30), outline: true);
         var accented = Label(canvas, "accented", "Caf\u00E9, Ti\u1EBFng Vi\u1EC7t, Zo\u00EB \u0141\u00F3d\u017A", 24, new Vector2(0, 128), new Vector2(600, 30), outline: true);
-        var wrapped = Label(canvas, "wrapped", "Ch\u00E0o m\u1EEBng b\u1EA1n \u0111\u1EBFn v\u1EDBi Bando, \u00D1\u00FA\u00F1ez: \u00E0 bient\u00F4t !", 20,
+        var wrapped = Label(canvas, "wrapped", "Ch\u00E0o m\u1EEBng b\u1EA1n \u0111\u1EBFn v\u1EDBi Bando, ng\u01B0\u1EDDi ch\u01A1i \u00D1\u00FA\u00F1ez: \u00E0 bient\u00F4t !", 20,
             new Vector2(0, 75), new Vector2(300, 60));
         // The common letters at sizes between and on the sheets' own, a line shrunk to fit now and then: letters
         // drawn scaled show the smallest difference in how their sheet is sampled.

@@ -53,6 +53,21 @@ public class LetterSetTests
     }
 
     /// <summary>
+    /// Words of the languages the letters are there for have every letter in the set (none drawn as a question
+    /// mark): Vietnamese with its horned O and U, the accented Latin of a player's name.
+    /// </summary>
+    [Theory]
+    [InlineData("Ti\u1EBFng Vi\u1EC7t")]
+    [InlineData("ng\u01B0\u1EDDi ch\u01A1i, \u01A0n, \u01AFu ti\u00EAn")]
+    [InlineData("\u0110\u00E0 N\u1EB5ng, Ch\u00E0o m\u1EEBng b\u1EA1n \u0111\u1EBFn v\u1EDBi Bando")]
+    [InlineData("Zo\u00EB \u0141\u00F3d\u017A, \u00C5sa \u00D8stergaard, Fran\u00E7ois, Gr\u00FC\u00DFe")]
+    public void Every_letter_of_these_words_is_in_the_set(string words)
+    {
+        var cps = Fonts.Codepoints();
+        foreach (var c in words.Where(char.IsLetter)) Assert.True(cps.Contains(c), $"{c} (U+{(int)c:X4}) is not among the letters");
+    }
+
+    /// <summary>
     /// A size's common letters are the top rows of its whole sheet: the same width, the same letters at the same
     /// places with the same measures, the very same pixels, and a height that goes into the whole sheet's a power of
     /// two times, so that a letter's place as a fraction of the height differs by that power of two alone and it is
