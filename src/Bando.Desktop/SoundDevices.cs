@@ -7,8 +7,9 @@ namespace Bando.Desktop;
 /// library's search goes through a sound server, then the cards; where there is neither (a virtual display, a
 /// container, a machine without speakers) it finds nothing, but leaves the server's client libraries loaded for the
 /// rest of the run (they cannot be unloaded), about 3 MB. So the library is only asked where a server is running or
-/// set up to start, where a card exists, or where sound is set up by hand; anywhere else the game plays in silence
-/// from the start, as it would after a failed search. On other systems the library is always asked.
+/// set up to start, where a card exists, or where sound is set up by hand or by an installed plugin; anywhere else
+/// the game plays in silence from the start, as it would after a failed search. On other systems the library is
+/// always asked.
 /// </summary>
 public static class SoundDevices
 {
@@ -41,13 +42,15 @@ public static class SoundDevices
         var config = m.Env("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) && !string.IsNullOrEmpty(home)) config = Path.Combine(home, ".config");
         if (NamesServer(m, "/etc/pulse/client.conf") ||
-            (!string.IsNullOrEmpty(config) && NamesServer(m, Path.Combine(config, "pulse", "client.conf"))))
+            (!string.IsNullOrEmpty(config) && NamesServer(m, Path.Combine(config, "pulse", "client.conf"))) ||
+            (!string.IsNullOrEmpty(home) && NamesServer(m, Path.Combine(home, ".pulse", "client.conf"))))
             return true;
-        // A sound card, sound set up by hand, or a JACK server.
+        // A sound card, sound set up by hand or by an installed plugin (a server's, a network's), or a JACK server.
         if (m.Entries("/dev/snd").Any()) return true;
         if (m.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && m.Exists(Path.Combine(home, ".asoundrc"))) ||
             (!string.IsNullOrEmpty(config) && m.Exists(Path.Combine(config, "alsa", "asoundrc"))))
             return true;
+        if (m.Entries("/etc/alsa/conf.d").Any() || m.Entries("/usr/share/alsa/alsa.conf.d").Any()) return true;
         return m.Entries("/dev/shm").Any(e => e.StartsWith("jack", StringComparison.Ordinal));
     }
 

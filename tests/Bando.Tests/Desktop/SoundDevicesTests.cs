@@ -25,12 +25,16 @@ public class SoundDevicesTests
     [InlineData("", "/etc/pulse/client.conf: default-server = unix:/tmp/pulse.sock", true)]
     [InlineData("HOME=/home/ann", "/home/ann/.config/pulse/client.conf:   default-server=studio.local  ", true)]
     [InlineData("XDG_CONFIG_HOME=/cfg HOME=/home/ann", "/home/ann/.config/pulse/client.conf: default-server=x", false)]
+    [InlineData("HOME=/home/ann", "/home/ann/.pulse/client.conf: default-server = studio", true)] // the older place
     // Cards, hand-made ALSA settings, JACK.
     [InlineData("", "/dev/snd/pcmC0D0p", true)]
     [InlineData("", "/dev/snd/controlC0", true)]
     [InlineData("HOME=/home/ann", "/home/ann/.asoundrc", true)]
     [InlineData("", "/etc/asound.conf", true)]
     [InlineData("XDG_CONFIG_HOME=/cfg", "/cfg/alsa/asoundrc", true)]
+    [InlineData("", "/etc/alsa/conf.d/99-pipewire-default.conf", true)] // a plugin routing sound elsewhere
+    [InlineData("", "/usr/share/alsa/alsa.conf.d/50-pulseaudio.conf", true)]
+    [InlineData("", "/usr/share/alsa/alsa.conf", false)] // ALSA's own defaults, on every machine that has it
     [InlineData("", "/dev/shm/jack-1000-0", true)]
     [InlineData("", "/dev/shm/sem.other", false)]
     public void Asks_the_sound_library_only_where_sound_could_play(string env, string paths, bool expected)
