@@ -33,6 +33,8 @@ public static class SoundDevices
     {
         // A sound server named outright, or one listening where its clients look.
         if (!string.IsNullOrEmpty(m.Env("PULSE_SERVER")) || !string.IsNullOrEmpty(m.Env("PIPEWIRE_REMOTE"))) return true;
+        // ALSA told to read its settings from elsewhere: whatever they set up.
+        if (!string.IsNullOrEmpty(m.Env("ALSA_CONFIG_PATH"))) return true;
         var runtime = m.Env("XDG_RUNTIME_DIR");
         if (string.IsNullOrEmpty(runtime)) runtime = $"/run/user/{m.UserId}";
         if (m.Exists(Path.Combine(runtime, "pulse", "native")) || m.Exists(Path.Combine(runtime, "pipewire-0"))) return true;

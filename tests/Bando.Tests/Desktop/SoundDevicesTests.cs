@@ -19,6 +19,7 @@ public class SoundDevicesTests
     [InlineData("", "/run/user/0/pulse/native", false)] // another user's server
     [InlineData("PULSE_SERVER=tcp:studio", "", true)]
     [InlineData("PIPEWIRE_REMOTE=pipewire-1", "", true)]
+    [InlineData("ALSA_CONFIG_PATH=/opt/studio/alsa.conf", "", true)]
     [InlineData("PATH=/usr/local/bin:/usr/bin", "/usr/bin/pulseaudio", true)] // started on first use
     // Client settings: a server named outright, and the notes a fresh install ships with.
     [InlineData("", "/etc/pulse/client.conf: ; default-server =; # autospawn = yes", false)]
