@@ -17,7 +17,7 @@ public sealed class FrameProfile
     private long[] _times = [];
     private int _count;
 
-    public FrameProfile() : this(Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 }) { }
+    public FrameProfile() : this(LaunchClock.Profiling) { }
 
     public FrameProfile(bool on, int maxFrames = 1_000_000)
     {

@@ -8,7 +8,8 @@ namespace Bando.Desktop;
 /// </summary>
 public static class LaunchClock
 {
-    private static readonly bool Noting = Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 };
+    /// <summary>Whether this run profiles itself (BANDO_PROFILE set): its start's steps and its frames.</summary>
+    public static readonly bool Profiling = Environment.GetEnvironmentVariable("BANDO_PROFILE") is { Length: > 0 };
     private static readonly List<(string step, double ms, int thread, double jit)> Steps = new();
 
     public static TimeSpan SinceLaunch()
@@ -21,7 +22,7 @@ public static class LaunchClock
     /// <summary>Notes that a step of the start has ended (only while profiling).</summary>
     public static void Mark(string step)
     {
-        if (!Noting) return;
+        if (!Profiling) return;
         var at = SinceLaunch().TotalMilliseconds;
         var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         lock (Steps) Steps.Add((step, at, Environment.CurrentManagedThreadId, jit));

@@ -181,8 +181,7 @@ public sealed unsafe class LetterSheet
             rowHeight = Math.Max(rowHeight, image.Height);
         }
         int rows = top + rowHeight + 2 * Padding + 1;
-        if (count == first) firstRows = rows;
-        else
+        if (count > first)
         {
             int all = rows;
             rows = firstRows;

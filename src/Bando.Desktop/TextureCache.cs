@@ -189,8 +189,7 @@ public sealed class TextureCache
             st = Build(found);
             _sheets[found] = st;
         }
-        int count = Math.Max(1, found.Count);
-        int i = (uint)sprite.Index < (uint)count ? sprite.Index : 0;
+        int i = FrameIndex(found, sprite.Index);
         // A frame the atlas had no room for keeps the texture it got then.
         if (st.Placed is { } placed && (placed[i] || (st.Single?[i] == null && PlaceFrame(found, st, i))))
         {
@@ -214,6 +213,9 @@ public sealed class TextureCache
         source = st.Cells[i];
         return true;
     }
+
+    /// <summary>The frame a sprite's index shows: the first for an index the sheet does not have.</summary>
+    private static int FrameIndex(SpriteSheet sheet, int index) => (uint)index < (uint)Math.Max(1, sheet.Count) ? index : 0;
 
     /// <summary>
     /// Puts a frame of a sheet that lives in the atlas into it: its cell with a clear pixel around it, placed among
@@ -262,8 +264,7 @@ public sealed class TextureCache
     public void Prepare(SpriteRef sprite)
     {
         if (!_res.TrySheet(sprite.Sheet, out var sheet)) return;
-        int count = Math.Max(1, sheet.Count);
-        int i = (uint)sprite.Index < (uint)count ? sprite.Index : 0;
+        int i = FrameIndex(sheet, sprite.Index);
         bool inAtlas = InAtlas(sheet);
         if (inAtlas ? _sheets.TryGetValue(sheet, out var st) && st.Placed![i] : _sheets.ContainsKey(sheet)) return;
         var key = (sheet, inAtlas ? i : -1);
@@ -403,8 +404,6 @@ public sealed class TextureCache
 
     public void Unload()
     {
-        if (Environment.GetEnvironmentVariable("BANDO_DRAW_STATS") == "1" && _haveAtlas)
-            Console.WriteLine($"bando: the atlas ended {Height} rows high ({SpriteRows} of sprites, {TextRows} of texts), grown {Grown} times");
         foreach (var st in _sheets.Values)
         {
             if (st.Own is { } a) Raylib.UnloadTexture(a);
