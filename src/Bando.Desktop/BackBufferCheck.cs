@@ -47,6 +47,11 @@ public sealed class BackBufferCheck
     /// <summary>True once the window is known to keep its frames, false once known not to, null while finding out.</summary>
     public bool? Keeps { get; private set; }
 
+    private bool? _software;
+
+    /// <summary>Whether the window may keep its frames: drawn in software, and not found otherwise yet.</summary>
+    public bool MayKeep => Keeps != false && (_software ??= _pixels.Software);
+
     /// <summary>Call before anything is drawn into the window in this frame.</summary>
     public void BeforeDrawing(int width, int height)
     {
@@ -61,7 +66,7 @@ public sealed class BackBufferCheck
     public void AfterDrawing(int width, int height)
     {
         if (Keeps != null || width <= 0 || height <= 0 || _frames++ < _settle) return;
-        if (_marks == 0 && !_pixels.Software) { Keeps = false; return; }
+        if (_marks == 0 && !(_software ??= _pixels.Software)) { Keeps = false; return; }
         if (!_pixels.Read(height, out var c)) { Keeps = false; return; }
         int channel = _marks++ % 3;
         _mark = (channel == 0 ? (byte)(c.R ^ 1) : c.R, channel == 1 ? (byte)(c.G ^ 1) : c.G, channel == 2 ? (byte)(c.B ^ 1) : c.B);
@@ -71,7 +76,10 @@ public sealed class BackBufferCheck
         _height = height;
     }
 
-    /// <summary>The window's pixels through the system's GL library (raylib offers no way to read one).</summary>
+    /// <summary>
+    /// The window's pixels through the X server where it can give them (XCorner), otherwise through the system's
+    /// GL library (raylib offers no way to read one).
+    /// </summary>
     private sealed unsafe class GlPixels : IWindowPixels
     {
         public static readonly GlPixels Instance = new();
@@ -90,9 +98,11 @@ public sealed class BackBufferCheck
         public bool Read(int height, out (byte R, byte G, byte B) colour)
         {
             colour = default;
-            if (SystemGl.ReadPixels == null) return false;
             Rlgl.DrawRenderBatchActive();
             OffScreen.BindWindow();
+            _height = height;
+            if (XCorner.Read(height, out colour)) return true;
+            if (SystemGl.ReadPixels == null) return false;
             byte* px = stackalloc byte[4];
             SystemGl.ReadPixels(0, height - 1, 1, 1, SystemGl.Rgba, SystemGl.UnsignedByte, px); // GL counts rows from the bottom
             colour = (px[0], px[1], px[2]);
@@ -103,6 +113,16 @@ public sealed class BackBufferCheck
         {
             Raylib.DrawRectangle(0, 0, 1, 1, new Color(colour.R, colour.G, colour.B, (byte)255));
             Rlgl.DrawRenderBatchActive();
+            // The first mark is read straight back through the X server: if that does not show it, the X server is
+            // not asked again and GL reads the pixels instead.
+            if (!_tried && XCorner.Usable)
+            {
+                _tried = true;
+                if (!XCorner.Read(_height, out var seen) || seen != colour) XCorner.GiveUp();
+            }
         }
+
+        private bool _tried;
+        private int _height; // of the window as last read (a mark follows a read)
     }
 }

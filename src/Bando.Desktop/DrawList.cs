@@ -199,6 +199,64 @@ public sealed class DrawList
         for (int k = it.First; k < it.First + it.Count; k++) Run(_cmds[k], _texts[k]);
     }
 
+    /// <summary>Where item i's calls begin and end in the list's calls (for RunCut and RunCall).</summary>
+    public (int First, int End) Calls(int i) => (_items[i].First, _items[i].First + _items[i].Count);
+
+    /// <summary>Makes call k of the list, whole.</summary>
+    public void RunCall(int k) => Run(_cmds[k], _texts[k]);
+
+    /// <summary>
+    /// Makes the calls from k up to end each cut to box, as long as they can be cut without a clip: an upright
+    /// picture, its source cut in the same proportion as its destination (so each pixel left takes the texel it
+    /// took whole), or a plain rectangle. Returns the first call that cannot (to be drawn in a clip), or end. A
+    /// cut call fills exactly the pixels of box the whole call fills, and none outside it.
+    /// </summary>
+    public int RunCut(int k, int end, in PixelBox box)
+    {
+        for (; k < end; k++)
+        {
+            ref var c = ref _cmds[k];
+            if (c.Op == DrawOp.Rect && c.B.Width > 0 && c.B.Height > 0)
+            {
+                var r = new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height).Clip(box);
+                if (r.Empty) continue;
+                DrawStats.Use(Raylib.GetShapesTexture().Id);
+                Raylib.DrawRectangle(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0, c.C1);
+                continue;
+            }
+            if (c.Op != DrawOp.Texture || c.F1 != 0 || !(c.B.Width > 0) || !(c.B.Height > 0)) return k;
+            if (Cut(c, box, out var cut)) Run(cut, null);
+        }
+        return end;
+    }
+
+    /// <summary>
+    /// An upright picture's call cut to box: its destination the part inside box, its source the part that maps
+    /// there (flipped as the call flips it); false when nothing of it is inside.
+    /// </summary>
+    public static bool Cut(in DrawCmd c, in PixelBox box, out DrawCmd cut)
+    {
+        cut = c;
+        float dx0 = c.B.X - c.P.X, dy0 = c.B.Y - c.P.Y, dx1 = dx0 + c.B.Width, dy1 = dy0 + c.B.Height;
+        float cx0 = MathF.Max(dx0, box.X0), cx1 = MathF.Min(dx1, box.X1), cy0 = MathF.Max(dy0, box.Y0), cy1 = MathF.Min(dy1, box.Y1);
+        if (!(cx0 < cx1) || !(cy0 < cy1)) return false;
+        // The source's edges as drawn at the destination's left and right (top and bottom): a negative width or
+        // height flips it, as raylib draws it.
+        var a = c.A;
+        float uL = a.Width >= 0 ? a.X : a.X - a.Width, uR = a.Width >= 0 ? a.X + a.Width : a.X;
+        float vT = a.Height >= 0 ? a.Y : a.Y - a.Height, vB = a.Height >= 0 ? a.Y + a.Height : a.Y;
+        float u0 = Along(uL, uR, dx0, dx1, cx0), u1 = Along(uL, uR, dx0, dx1, cx1);
+        float v0 = Along(vT, vB, dy0, dy1, cy0), v1 = Along(vT, vB, dy0, dy1, cy1);
+        cut.A = new Rectangle(MathF.Min(u0, u1), MathF.Min(v0, v1), u1 - u0, v1 - v0);
+        cut.B = new Rectangle(cx0, cy0, cx1 - cx0, cy1 - cy0);
+        cut.P = Vector2.Zero;
+        return true;
+    }
+
+    /// <summary>The value at p of what runs from a at p0 to b at p1 (a and b themselves at the ends).</summary>
+    private static float Along(float a, float b, float p0, float p1, float p) =>
+        p == p0 ? a : p == p1 ? b : a + (b - a) * ((p - p0) / (p1 - p0));
+
     /// <summary>
     /// How far into a picture's next row and column of texels it is read from (a 256th of a texel). Pixel art drawn
     /// at a scale like 4.5 puts every other boundary between two rows of texels exactly on a row of pixel centres,

@@ -14,7 +14,9 @@ namespace Bando.Desktop;
 /// over it is exactly the rest, in its order. Where an item joins or leaves the picture, or goes, only that patch
 /// of the picture is drawn again; a change of the window's size or background draws it whole. Where the window
 /// is known to keep the last frame (see BackBufferCheck), the picture is copied in only where the last frame drew
-/// over it or where it changed since; elsewhere the window already shows it.
+/// over it or where it changed since; elsewhere the window already shows it. Drawn in software, such a window is
+/// the picture itself (see InWindow): no texture is made, and where the frame changes the picture's items are
+/// drawn again into the window instead of copied from one.
 /// </summary>
 public sealed class StillPicture
 {
@@ -100,10 +102,18 @@ public sealed class StillPicture
         try
         {
             // The first frame keeps nothing (nothing has drawn the same before it): the picture is made from the
-            // second on, so the first frame comes without waiting for it.
+            // second on, so the first frame comes without waiting for it. Where the window serves as the picture
+            // (see InWindow), none is made at all, and one made before is let go.
             bool first = _frame == 1;
-            if (keep && _width > 0 && _height > 0 && !first) EnsurePicture();
-            if (!keep || (!_have && !first))
+            bool inWindow = keep && InWindow;
+            if (inWindow && _have)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadRenderTexture(_picture);
+                _have = false;
+            }
+            if (keep && _width > 0 && _height > 0 && !first && !inWindow) EnsurePicture();
+            if (!keep || (!_have && !first && !inWindow))
             {
                 Forget();
                 Raylib.ClearBackground(background);
@@ -121,19 +131,32 @@ public sealed class StillPicture
                 _backBuffer.AfterDrawing(_width, _height);
                 return;
             }
-            bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
-            if (whole || _dirty.Count > 0) Repaint(list, whole, background);
-
-            // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
-            // and nothing need be cleared under it (clearing first would cost as much as the copy). Where the window
-            // still holds the last frame, only the squares drawn over then or changed in the picture since are.
             bool fits = _width == Raylib.GetRenderWidth() && _height == Raylib.GetRenderHeight();
-            if (!fits) Raylib.ClearBackground(background);
-            Rlgl.DrawRenderBatchActive();
-            if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged(list);
-            else CopyWhole();
-            DrawStats.Use(_picture.Texture.Id);
-            DrawStats.Break();
+            if (inWindow)
+            {
+                // The window is the picture: what it holds of the last frame stands, and only the squares where
+                // the frame changes have the picture's items drawn again into them.
+                bool afresh = !held || !fits || _backBuffer.Keeps != true || !Same(background, _background)
+                    || _dirty.Count > 64 || area > (long)_width * _height / 3;
+                if (afresh) DrawWhole(list, background);
+                else CopyChanged(list, background);
+                _background = background;
+            }
+            else
+            {
+                bool whole = !_valid || !Same(background, _background) || _dirty.Count > 64 || area > (long)_width * _height / 3;
+                if (whole || _dirty.Count > 0) Repaint(list, whole, background);
+
+                // The picture is opaque and the window's size: copied straight into the frame, no pixel is blended,
+                // and nothing need be cleared under it (clearing first would cost as much as the copy). Where the window
+                // still holds the last frame, only the squares drawn over then or changed in the picture since are.
+                if (!fits) Raylib.ClearBackground(background);
+                Rlgl.DrawRenderBatchActive();
+                if (held && fits && !whole && _backBuffer.Keeps == true) CopyChanged(list, background);
+                else CopyWhole();
+                DrawStats.Use(_picture.Texture.Id);
+                DrawStats.Break();
+            }
             DrawOver(list);
             if (fits)
             {
@@ -181,7 +204,7 @@ public sealed class StillPicture
     /// those squares is left as the window shows it; one that does is drawn again, and its squares copied too.
     /// More than half the window, and it is copied whole (and everything over it drawn).
     /// </summary>
-    private void CopyChanged(DrawList list)
+    private void CopyChanged(DrawList list, Color background)
     {
         int across = (_width + CopySquare - 1) / CopySquare, rows = (_height + CopySquare - 1) / CopySquare, squares = across * rows;
         if (_changed.Length < squares) _changed = new bool[squares];
@@ -218,7 +241,8 @@ public sealed class StillPicture
         }
         if (count * 2 > squares)
         {
-            CopyWhole();
+            if (_have) CopyWhole();
+            else DrawWhole(list, background);
             return;
         }
         _leaving = true;
@@ -250,9 +274,86 @@ public sealed class StillPicture
             }
             open = _copies.Count - firstOfRow;
         }
-        if (_copies.Count > 0) CopyParts();
+        if (_copies.Count > 0)
+        {
+            if (_have) CopyParts();
+            else DrawParts(list, background);
+        }
         Copied = _copies.Count;
     }
+
+    /// <summary>
+    /// Where the window is the picture: the frame begun afresh, the picture's items drawn into it in their order
+    /// (what is drawn over them follows).
+    /// </summary>
+    private void DrawWhole(DrawList list, Color background)
+    {
+        Scissor(null);
+        Raylib.ClearBackground(background);
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var it = ref list[i];
+            if (!it.Kept || it.Box.Empty) continue;
+            Scissor(it.Clipped ? it.Clip : null);
+            list.Run(i);
+            Redrawn++;
+        }
+        Scissor(null);
+        (Copied, CopiedWhole) = (1, true);
+    }
+
+    /// <summary>
+    /// Where the window is the picture: the rectangles of _copies given the background again (one batch, drawn
+    /// without blending, as a clear would), then the picture's items that reach into each drawn again in it, in
+    /// their order.
+    /// </summary>
+    private void DrawParts(DrawList list, Color background)
+    {
+        Scissor(null);
+        DrawStats.Use(Raylib.GetShapesTexture().Id);
+        if (background.A == 255)
+        {
+            // Opaque, the background replaces what is there as a clear would, in the batch with the rest.
+            foreach (var b in _copies) Raylib.DrawRectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0, background);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            try
+            {
+                foreach (var b in _copies) Raylib.DrawRectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0, background);
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally { Rlgl.EnableColorBlend(); }
+            DrawStats.Break();
+        }
+        foreach (var b in _copies)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var it = ref list[i];
+                if (!it.Kept || !it.Box.Overlaps(b)) continue;
+                var clip = it.Clipped ? b.Clip(it.Clip) : b;
+                if (clip.Empty) continue;
+                // Pictures and rectangles are cut to the square's rectangle and need no clip (so they go on in
+                // one batch); anything else is drawn in it as a clip.
+                var (k, end) = list.Calls(i);
+                while (k < end)
+                {
+                    if (_scissor is { } s && !Within(clip, s)) Scissor(null);
+                    k = list.RunCut(k, end, clip);
+                    if (k == end) break;
+                    Scissor(clip);
+                    list.RunCall(k++);
+                }
+                Redrawn++;
+            }
+        }
+        Scissor(null);
+    }
+
+    private static bool Within(in PixelBox a, in PixelBox b) => a.X0 >= b.X0 && a.Y0 >= b.Y0 && a.X1 <= b.X1 && a.Y1 <= b.Y1;
 
     /// <summary>The whole picture into the window.</summary>
     private void CopyWhole()
@@ -512,6 +613,19 @@ public sealed class StillPicture
         if (box is { } b) Raylib.BeginScissorMode(b.X0, b.Y0, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
         DrawStats.Break();
     }
+
+    /// <summary>
+    /// BANDO_KEPT_PICTURE_APART=1 keeps the picture in a texture of its own even where the window keeps its last
+    /// frame (to compare the two).
+    /// </summary>
+    private static readonly bool Apart = Environment.GetEnvironmentVariable("BANDO_KEPT_PICTURE_APART") == "1";
+
+    /// <summary>
+    /// Whether the window itself serves as the picture: where it is drawn in software and may keep its last frame
+    /// (until the check finds it does not). Its back buffer is then the picture, and no texture the window's size
+    /// is made beside it.
+    /// </summary>
+    private bool InWindow => !Apart && _backBuffer.MayKeep;
 
     /// <summary>A picture of the window's size (made again when the window changes size).</summary>
     private void EnsurePicture()

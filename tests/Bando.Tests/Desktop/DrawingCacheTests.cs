@@ -114,6 +114,27 @@ public class DrawingCacheTests
         Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
     }
 
+    // Where the window keeps its last frame it serves as the picture itself; on a graphics card the picture is a
+    // texture of its own, copied whole each frame. Kept apart like that in software too, it is copied in parts as
+    // before: the changes two frames ago, the slider among the blocks, and the same after the window grew.
+    [WindowTheory]
+    [InlineData(62, "")]
+    [InlineData(160, "")]
+    [InlineData(175, "120:size=800x600")]
+    public void A_picture_kept_apart_from_the_window_and_copied_in_parts_is_the_frame_drawn_whole(int frames, string keys)
+    {
+        using var dir = new TempDir();
+        var software = new Dictionary<string, string> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        var apart = new Dictionary<string, string>(software) { ["BANDO_KEPT_PICTURE_APART"] = "1" };
+        var (parts, fromPicture, output) = ProbeWith(dir, frames, keys, afresh: false, apart);
+        var (whole, _, _) = ProbeWith(dir, frames, keys, afresh: true, software);
+        Assert.Matches(@"the picture copied in \d+ parts", output);
+        Assert.True(fromPicture >= 30, $"only {fromPicture} items came from the kept picture");
+        Assert.Equal((whole.w, whole.h), (parts.w, parts.h));
+        int differing = PictureDiff.Count(whole.px, parts.px, channels: 3, tolerance: 1, out int worst);
+        Assert.True(differing == 0, $"{differing} pixels differ from the frame drawn whole (by up to {worst})");
+    }
+
     // Frame 50: the board, the panel, the button and the caption all still. 62: just after blocks went, moved and
     // changed and the button's caption changed. 160: a turning block sliding under the blocks' row and beneath the
     // see-through panel. 175: the window made larger at frame 120, then the slider still moving. 199: a block in
