@@ -262,7 +262,7 @@ public sealed class DesktopOptions
             case "server":
                 var s = value.Trim();
                 if (s.Length == 0 || s.Equals("none", StringComparison.OrdinalIgnoreCase)) ServerHost = null;
-                else if (Uri.CheckHostName(s) == UriHostNameType.Unknown)
+                else if (!IsHostName(s))
                     Errors.Add($"{name}: \"{Shown(value)}\" is not a host name; using {ServerHost ?? "none"}");
                 else ServerHost = s;
                 break;
@@ -313,6 +313,10 @@ public sealed class DesktopOptions
                 break;
         }
     }
+
+    // Apart from the method that parses every option, so that a run with no server never loads the URI code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsHostName(string s) => Uri.CheckHostName(s) != UriHostNameType.Unknown;
 
     private void DataDirFails(string line)
     {
