@@ -140,9 +140,15 @@ public sealed class DesktopOptions
     /// <summary>Found by reflection at the first use, which a command line of the window's own options never makes.</summary>
     private static class GameKeyTable
     {
-        public static readonly Dictionary<string, System.Reflection.PropertyInfo> Keys = typeof(GameSettings).GetProperties()
-            .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
-            .ToDictionary(p => Kebab(p.Name), p => p, StringComparer.Ordinal);
+        public static readonly Dictionary<string, System.Reflection.PropertyInfo> Keys = Find();
+
+        private static Dictionary<string, System.Reflection.PropertyInfo> Find()
+        {
+            var keys = new Dictionary<string, System.Reflection.PropertyInfo>(StringComparer.Ordinal);
+            foreach (var p in typeof(GameSettings).GetProperties())
+                if ((p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite) keys.Add(Kebab(p.Name), p);
+            return keys;
+        }
     }
 
     private static string Kebab(string name)
