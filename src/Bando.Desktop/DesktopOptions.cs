@@ -140,9 +140,15 @@ public sealed class DesktopOptions
     /// <summary>Found by reflection at the first use, which a command line of the window's own options never makes.</summary>
     private static class GameKeyTable
     {
-        public static readonly Dictionary<string, System.Reflection.PropertyInfo> Keys = typeof(GameSettings).GetProperties()
-            .Where(p => (p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite)
-            .ToDictionary(p => Kebab(p.Name), p => p, StringComparer.Ordinal);
+        public static readonly Dictionary<string, System.Reflection.PropertyInfo> Keys = Find();
+
+        private static Dictionary<string, System.Reflection.PropertyInfo> Find()
+        {
+            var keys = new Dictionary<string, System.Reflection.PropertyInfo>(StringComparer.Ordinal);
+            foreach (var p in typeof(GameSettings).GetProperties())
+                if ((p.PropertyType == typeof(string) || p.PropertyType == typeof(bool)) && p.CanWrite) keys.Add(Kebab(p.Name), p);
+            return keys;
+        }
     }
 
     private static string Kebab(string name)
@@ -262,7 +268,7 @@ public sealed class DesktopOptions
             case "server":
                 var s = value.Trim();
                 if (s.Length == 0 || s.Equals("none", StringComparison.OrdinalIgnoreCase)) ServerHost = null;
-                else if (Uri.CheckHostName(s) == UriHostNameType.Unknown)
+                else if (!IsHostName(s))
                     Errors.Add($"{name}: \"{Shown(value)}\" is not a host name; using {ServerHost ?? "none"}");
                 else ServerHost = s;
                 break;
@@ -313,6 +319,10 @@ public sealed class DesktopOptions
                 break;
         }
     }
+
+    // Apart from the method that parses every option, so that a run with no server never loads the URI code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsHostName(string s) => Uri.CheckHostName(s) != UriHostNameType.Unknown;
 
     private void DataDirFails(string line)
     {

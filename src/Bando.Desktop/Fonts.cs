@@ -36,8 +36,15 @@ public sealed class Fonts
     /// What a text may hold and still be drawn from a size's common letters: ASCII and the symbols. Below the space
     /// are signs no sheet has, drawn as its question mark from either.
     /// </summary>
-    private static readonly SearchValues<char> Common = SearchValues.Create(
-        string.Concat(Enumerable.Range(0, 127).Select(c => (char)c)) + Symbols);
+    private static readonly SearchValues<char> Common = SearchValues.Create(AsciiAndSymbols());
+
+    private static string AsciiAndSymbols()
+    {
+        var chars = new char[127 + Symbols.Length];
+        for (int c = 0; c < 127; c++) chars[c] = (char)c;
+        Symbols.CopyTo(0, chars, 127, Symbols.Length);
+        return new string(chars);
+    }
 
     /// <summary>
     /// BANDO_LETTERS_ALL=1 loads every size with all its letters from the start, as the window did before sizes
@@ -77,7 +84,11 @@ public sealed class Fonts
         for (int c = 160; c < 0x180; c++) cps.Add(c);
         for (int c = 0x1EA0; c < 0x1EFA; c++) cps.Add(c); // Vietnamese letters
         cps.AddRange(new[] { 0x01A0, 0x01A1, 0x01AF, 0x01B0 }); // and their horned O and U, as in "người chơi"
-        return cps.Distinct().ToArray();
+        // Each letter once, where it first comes (the multiplication sign is among the symbols and Latin-1 both).
+        var seen = new HashSet<int>();
+        var once = new List<int>(cps.Count);
+        foreach (var c in cps) if (seen.Add(c)) once.Add(c);
+        return once.ToArray();
     }
 
     /// <summary>How many of the letters (Codepoints) are the common ones, which each size starts with.</summary>
@@ -93,7 +104,9 @@ public sealed class Fonts
     public static string? FontFile()
     {
         var here = Path.Combine(AppContext.BaseDirectory, "fonts", "Bando.ttf");
-        return File.Exists(here) ? here : Candidates.FirstOrDefault(File.Exists);
+        if (File.Exists(here)) return here;
+        foreach (var c in Candidates) if (File.Exists(c)) return c;
+        return null;
     }
 
     private static int SizeFor(float drawSize)
@@ -141,7 +154,12 @@ public sealed class Fonts
     public void Preload(IEnumerable<float> pixelSizes)
     {
         if (_file == null) return;
-        var sizes = pixelSizes.Select(p => SizeFor(MathF.Max(1f, p))).Distinct().Where(s => !_loaded.ContainsKey(s)).ToList();
+        var sizes = new List<int>();
+        foreach (var p in pixelSizes)
+        {
+            int s = SizeFor(MathF.Max(1f, p));
+            if (!_loaded.ContainsKey(s) && !sizes.Contains(s)) sizes.Add(s);
+        }
         foreach (var size in sizes) StartDrawing(size);
         foreach (var size in sizes)
         {

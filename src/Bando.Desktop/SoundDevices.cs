@@ -48,12 +48,20 @@ public static class SoundDevices
             (!string.IsNullOrEmpty(home) && NamesServer(m, Path.Combine(home, ".pulse", "client.conf"))))
             return true;
         // A sound card, sound set up by hand or by an installed plugin (a server's, a network's), or a JACK server.
-        if (m.Entries("/dev/snd").Any()) return true;
+        if (Any(m.Entries("/dev/snd"))) return true;
         if (m.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && m.Exists(Path.Combine(home, ".asoundrc"))) ||
             (!string.IsNullOrEmpty(config) && m.Exists(Path.Combine(config, "alsa", "asoundrc"))))
             return true;
-        if (m.Entries("/etc/alsa/conf.d").Any() || m.Entries("/usr/share/alsa/alsa.conf.d").Any()) return true;
-        return m.Entries("/dev/shm").Any(e => e.StartsWith("jack", StringComparison.Ordinal));
+        if (Any(m.Entries("/etc/alsa/conf.d")) || Any(m.Entries("/usr/share/alsa/alsa.conf.d"))) return true;
+        foreach (var e in m.Entries("/dev/shm"))
+            if (e.StartsWith("jack", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static bool Any(IEnumerable<string> entries)
+    {
+        foreach (var _ in entries) return true;
+        return false;
     }
 
     private static bool OnPath(IMachine m, string program)
@@ -88,7 +96,14 @@ public static class SoundDevices
 
         public IEnumerable<string> Entries(string folder)
         {
-            try { return Directory.Exists(folder) ? Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).OfType<string>().ToArray() : []; }
+            try
+            {
+                if (!Directory.Exists(folder)) return [];
+                var names = new List<string>();
+                foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
+                    if (Path.GetFileName(entry) is { } name) names.Add(name);
+                return names.ToArray();
+            }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return []; }
         }
 

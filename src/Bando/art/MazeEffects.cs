@@ -54,10 +54,20 @@ public static class MazeEffects
     public static void Alias(ResourceStore r, string existing, string name)
     {
         if (r.HasAnimation(existing) && !r.HasAnimation(name))
-            r.Add(new AnimationSet(name, r.Animation(existing)!.Clips.ToArray()));
+        {
+            var clips = r.Animation(existing)!.Clips;
+            var copy = new AnimationClip[clips.Count];
+            for (int i = 0; i < copy.Length; i++) copy[i] = clips[i];
+            r.Add(new AnimationSet(name, copy));
+        }
     }
 
-    private static int[] Offset(int[] a, int by) => a.Select(v => v + by).ToArray();
+    private static int[] Offset(int[] a, int by)
+    {
+        var moved = new int[a.Length];
+        for (int i = 0; i < a.Length; i++) moved[i] = a[i] + by;
+        return moved;
+    }
 
     /// <summary>The 3 s of a ticking bomb at 8 frames a second: the fuse burns down and the pulse quickens.</summary>
     public static int[] BombTicks()
@@ -90,6 +100,14 @@ public static class MazeEffects
 
     private static readonly Rgba[] BombRamp = { Hex("0c0c14"), Hex("1c1e2e"), Hex("30344a"), Hex("545a7a"), Hex("b8c0dc") };
 
+    /// <summary>Each colour of a ramp mixed <paramref name="by"/> of the way towards <paramref name="toward"/>.</summary>
+    private static Rgba[] Tinted(Rgba[] ramp, Rgba toward, float by)
+    {
+        var tinted = new Rgba[ramp.Length];
+        for (int i = 0; i < ramp.Length; i++) tinted[i] = Mix(ramp[i], toward, by);
+        return tinted;
+    }
+
     /// <summary>A bomb: stage 0-2 shortens the fuse; phases 1 and 3 swell the body; the last stage glows red.</summary>
     public static Pixels Bomb(int stage, int phase)
     {
@@ -98,9 +116,9 @@ public static class MazeEffects
         float r = swell ? 5.6f : 5.1f;
         var ramp = BombRamp;
         if (stage == 2 && swell)
-            ramp = ramp.Select(col => Mix(col, Hex("e02818"), 0.35f)).ToArray();
+            ramp = Tinted(ramp, Hex("e02818"), 0.35f);
         else if (stage >= 1 && swell)
-            ramp = ramp.Select(col => Mix(col, Hex("a02018"), 0.15f)).ToArray();
+            ramp = Tinted(ramp, Hex("a02018"), 0.15f);
         c.Ball(7.5f, 9.5f, r, r, ramp);
         // metal cap and the fuse
         var cap = new[] { Hex("5a5a68"), Hex("9a9aaa"), Hex("d0d0dc") };

@@ -89,6 +89,8 @@ public sealed class GameInput
 
     internal void ReleaseAll()
     {
-        foreach (var k in _held.ToArray()) KeyUp(k);
+        var held = new Key[_held.Count];
+        _held.CopyTo(held);
+        foreach (var k in held) KeyUp(k);
     }
 }

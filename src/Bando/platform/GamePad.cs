@@ -31,7 +31,7 @@ public sealed class GamePad
     public string? Name { get; private set; }
 
     /// <summary>The keys a pad button presses; a button may press several (or none).</summary>
-    public void Map(PadButton button, params Key[] keys) => _map[(int)button] = keys.ToArray();
+    public void Map(PadButton button, params Key[] keys) => _map[(int)button] = (Key[])keys.Clone();
 
     public IReadOnlyList<Key> MappedKeys(PadButton button) => _map[(int)button];
 

@@ -92,6 +92,22 @@ internal static class PreferenceFile
         }
     }
 
+    /// <summary>The entries by key, ordinal; entries under the same key keep their order.</summary>
+    private static List<KeyValuePair<string, PreferenceEntry>> InKeyOrder(IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
+    {
+        var given = new List<KeyValuePair<string, PreferenceEntry>>(entries);
+        var order = new int[given.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int c = StringComparer.Ordinal.Compare(given[a].Key, given[b].Key);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        var sorted = new List<KeyValuePair<string, PreferenceEntry>>(order.Length);
+        foreach (var i in order) sorted.Add(given[i]);
+        return sorted;
+    }
+
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
     {
         using var ms = new MemoryStream();
@@ -100,7 +116,7 @@ internal static class PreferenceFile
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (k, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (k, e) in InKeyOrder(entries))
             {
                 w.WriteStartObject(k);
                 switch (e.Kind)

@@ -148,7 +148,9 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_disposed || _path == null || _lock == null || _lock.SecondCopy || _version == _submitted) return;
         _submitted = _version;
-        _ticket = _lock.Writer.Submit(this, _version, _values.ToArray());
+        var values = new KeyValuePair<string, PreferenceEntry>[_values.Count];
+        ((ICollection<KeyValuePair<string, PreferenceEntry>>)_values).CopyTo(values, 0);
+        _ticket = _lock.Writer.Submit(this, _version, values);
     }
 
     /// <summary>Called by the writer (on its own thread) when a copy of this store's values is written or has failed.</summary>

@@ -83,7 +83,9 @@ internal sealed class PreferenceWriter
         string? tmp = null;
         try
         {
-            var bytes = PreferenceFile.Serialize(values.Select(Clean));
+            var clean = new KeyValuePair<string, PreferenceEntry>[values.Length];
+            for (int i = 0; i < values.Length; i++) clean[i] = Clean(values[i]);
+            var bytes = PreferenceFile.Serialize(clean);
             if (bytes.Length > PreferenceFile.MaxBytes)
                 return (SaveProblem.TooLarge, $"the values take {bytes.Length / 1024} KiB, more than the file may hold");
             BeforeWrite?.Invoke();
@@ -148,7 +150,9 @@ internal sealed class PreferenceWriter
 
     private static string WellFormed(string s)
     {
-        if (!s.Any(char.IsSurrogate)) return s;
+        bool any = false;
+        foreach (var c in s) if (char.IsSurrogate(c)) { any = true; break; }
+        if (!any) return s;
         var b = new StringBuilder(s.Length);
         for (int i = 0; i < s.Length; i++)
         {

@@ -14,7 +14,8 @@ public static class CaptureOnRelease
     {
         if (!w.Settings.CaptureOnRelease) return;
         // A scene that carries its own capture keeps just that one.
-        if (w.Objects.Any(o => !o.Destroyed && o.GetBehaviour<capture_screenshot>() != null)) return;
+        foreach (var o in w.Objects)
+            if (!o.Destroyed && o.GetBehaviour<capture_screenshot>() != null) return;
         w.Create("capture_screenshot", go => go.AddBehaviour(new capture_screenshot()));
     }
 }

@@ -31,7 +31,7 @@ public sealed class MenuFirstRun : Behaviour
         }
         if (Hint != null)
         {
-            bool choosing = m.column.Any(b => b is { Active: true }) && m.quit_panel is not { Active: true };
+            bool choosing = Array.Exists(m.column, b => b is { Active: true }) && m.quit_panel is not { Active: true };
             Hint.Active = choosing;
         }
     }

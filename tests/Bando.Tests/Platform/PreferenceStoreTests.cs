@@ -64,4 +64,23 @@ public class PreferenceStoreTests : IDisposable
         using var h2 = TestHost.Make(_dir.Path);
         Assert.Equal(9, h2.Prefs.GetInt("max_level"));
     }
+
+    /// <summary>
+    /// The file lists its values by key in ordinal order (capitals before small letters, digits by their characters,
+    /// accented letters last), whatever order they came in; a key given twice keeps its two values in their order.
+    /// </summary>
+    [Fact]
+    public void Values_are_written_by_key_in_ordinal_order_and_a_key_given_twice_keeps_its_order()
+    {
+        var given = new (string Key, long Value)[] { ("b", 1), ("B", 2), ("a", 3), ("\u00e9", 4), ("10", 5), ("9", 6), ("b", 7) };
+        var entries = new List<KeyValuePair<string, PreferenceEntry>>();
+        foreach (var (k, v) in given) entries.Add(new(k, new PreferenceEntry(PreferenceKind.Int, v, 0, null)));
+
+        using var doc = System.Text.Json.JsonDocument.Parse(PreferenceFile.Serialize(entries));
+        var written = new List<(string, long)>();
+        foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
+            written.Add((p.Name, p.Value.GetProperty("value").GetInt64()));
+
+        Assert.Equal(new (string, long)[] { ("10", 5), ("9", 6), ("B", 2), ("a", 3), ("b", 1), ("b", 7), ("\u00e9", 4) }, written);
+    }
 }

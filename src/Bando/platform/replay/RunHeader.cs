@@ -27,9 +27,14 @@ public sealed class RunHeader
     public string HostSettings { get; set; } = "";
 
     /// <summary>The version of the game in this build, as a recording names it.</summary>
-    public static string CurrentVersion { get; } =
-        (typeof(RunHeader).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion) ?? "unknown";
+    public static string CurrentVersion { get; } = BuildVersion();
+
+    private static string BuildVersion()
+    {
+        foreach (var a in typeof(RunHeader).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false))
+            if (a is System.Reflection.AssemblyInformationalVersionAttribute v) return v.InformationalVersion ?? "unknown";
+        return "unknown";
+    }
 
     /// <summary>Options for a host that starts as the recorded one did, saving into <paramref name="dataDir"/>.</summary>
     public HostOptions ToOptions(string? dataDir) => new()

@@ -7,11 +7,18 @@ internal static class EveryScene
 {
     private static MethodInfo[]? _methods;
 
-    private static MethodInfo[] Methods => _methods ??= typeof(EveryScene).Assembly.GetTypes()
-        .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        .Where(m => m.GetCustomAttribute<EverySceneAttribute>() != null &&
+    private static MethodInfo[] Methods => _methods ??= FindMethods();
+
+    private static MethodInfo[] FindMethods()
+    {
+        var found = new List<MethodInfo>();
+        foreach (var t in typeof(EveryScene).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.GetCustomAttribute<EverySceneAttribute>() != null &&
                     m.GetParameters() is [{ ParameterType: var p }] && p == typeof(World))
-        .ToArray();
+                    found.Add(m);
+        return found.ToArray();
+    }
 
     /// <summary>Finds the methods now, if they have not been found yet.</summary>
     public static void Find() => _ = Methods;
