@@ -202,6 +202,40 @@ public sealed class DrawList
     /// <summary>Where item i's calls begin and end in the list's calls (for RunCut and RunCall).</summary>
     public (int First, int End) Calls(int i) => (_items[i].First, _items[i].First + _items[i].Count);
 
+    /// <summary>
+    /// Whether item i hides every pixel of box: one of its calls is a plain rectangle of full opacity, or an
+    /// upright picture drawn at full opacity from a source that opaque says is opaque throughout, that fills all of
+    /// box. Whatever is drawn under it there cannot show.
+    /// </summary>
+    public bool Hides(int i, in PixelBox box, Func<uint, Rectangle, bool> opaque)
+    {
+        ref var it = ref _items[i];
+        for (int k = it.First; k < it.First + it.Count; k++)
+        {
+            ref var c = ref _cmds[k];
+            if (c.C1.A != 255 || !(c.B.Width > 0) || !(c.B.Height > 0)) continue;
+            PixelBox fills;
+            if (c.Op == DrawOp.Rect)
+                fills = new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height);
+            else if (c.Op == DrawOp.Texture && c.F1 == 0 && opaque(c.Texture.Id, c.A))
+                fills = Inside(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height);
+            else continue;
+            if (fills.X0 <= box.X0 && fills.Y0 <= box.Y0 && fills.X1 >= box.X1 && fills.Y1 >= box.Y1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The pixels an upright rectangle surely fills: those whose centres lie inside it by more than a hair (where
+    /// rounding cannot decide against them).
+    /// </summary>
+    public static PixelBox Inside(float x, float y, float w, float h)
+    {
+        const float Hair = 1f / 64;
+        return new((int)MathF.Ceiling(x - 0.5f + Hair), (int)MathF.Ceiling(y - 0.5f + Hair),
+            (int)MathF.Floor(x + w - 0.5f - Hair) + 1, (int)MathF.Floor(y + h - 0.5f - Hair) + 1);
+    }
+
     /// <summary>Makes call k of the list, whole.</summary>
     public void RunCall(int k) => Run(_cmds[k], _texts[k]);
 

@@ -23,6 +23,7 @@ public sealed class Renderer
     {
         _w = world;
         Textures = new TextureCache(world.Resources);
+        _picture.Opaque = Textures.Opaque;
     }
 
     public TextureCache Textures { get; }

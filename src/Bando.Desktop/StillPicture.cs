@@ -309,28 +309,46 @@ public sealed class StillPicture
     /// </summary>
     private void DrawParts(DrawList list, Color background)
     {
+        // Each rectangle's drawing starts from the topmost item that hides all of it (where there is one): nothing
+        // under that item, the background included, can show there.
+        _starts.Clear();
+        bool anyBackground = false;
+        foreach (var b in _copies)
+        {
+            int start = -1;
+            if (Opaque is { } opaque)
+                for (int i = list.Count - 1; i >= 0; i--)
+                {
+                    ref var it = ref list[i];
+                    if (!it.Kept || !it.Box.Overlaps(b)) continue;
+                    if ((!it.Clipped || Within(b, it.Clip)) && list.Hides(i, b, opaque)) { start = i; break; }
+                }
+            _starts.Add(start);
+            anyBackground |= start < 0;
+        }
         Scissor(null);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
-        if (background.A == 255)
+        if (anyBackground && background.A == 255)
         {
             // Opaque, the background replaces what is there as a clear would, in the batch with the rest.
-            foreach (var b in _copies) Raylib.DrawRectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0, background);
+            for (int r = 0; r < _copies.Count; r++) if (_starts[r] < 0) Fill(_copies[r], background);
         }
-        else
+        else if (anyBackground)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             try
             {
-                foreach (var b in _copies) Raylib.DrawRectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0, background);
+                for (int r = 0; r < _copies.Count; r++) if (_starts[r] < 0) Fill(_copies[r], background);
                 Rlgl.DrawRenderBatchActive();
             }
             finally { Rlgl.EnableColorBlend(); }
             DrawStats.Break();
         }
-        foreach (var b in _copies)
+        for (int r = 0; r < _copies.Count; r++)
         {
-            for (int i = 0; i < list.Count; i++)
+            var b = _copies[r];
+            for (int i = Math.Max(0, _starts[r]); i < list.Count; i++)
             {
                 ref var it = ref list[i];
                 if (!it.Kept || !it.Box.Overlaps(b)) continue;
@@ -352,6 +370,13 @@ public sealed class StillPicture
         }
         Scissor(null);
     }
+
+    private static void Fill(in PixelBox b, Color c) => Raylib.DrawRectangle(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0, c);
+
+    /// <summary>Which pictures are opaque throughout (by texture and source): drawn, they hide what is under them.</summary>
+    public Func<uint, Rectangle, bool>? Opaque { get; set; }
+
+    private readonly List<int> _starts = new();
 
     private static bool Within(in PixelBox a, in PixelBox b) => a.X0 >= b.X0 && a.Y0 >= b.Y0 && a.X1 <= b.X1 && a.Y1 <= b.Y1;
 

@@ -235,6 +235,34 @@ public sealed class TextureCache
         var c = cell.Cells[0];
         st.Cells[i] = new Rectangle(ax + c.X, ay + c.Y, c.Width, c.Height);
         st.Placed![i] = true;
+        if (AllOpaque(cell.Pixels, c)) _opaque.Add(((int)(ax + c.X), (int)(ay + c.Y), (int)c.Width, (int)c.Height));
+        return true;
+    }
+
+    /// <summary>
+    /// The atlas's sprite cells (by place and size) whose every texel is opaque: whatever such a frame covers,
+    /// drawn upright and untinted by opacity, cannot show through it.
+    /// </summary>
+    private readonly HashSet<(int X, int Y, int W, int H)> _opaque = new();
+
+    /// <summary>Whether a picture drawn from this texture and source (flipped or not) is opaque throughout.</summary>
+    public bool Opaque(uint texture, Rectangle source)
+    {
+        if (!_haveAtlas || texture != _atlas.Texture.Id) return false;
+        float w = MathF.Abs(source.Width), h = MathF.Abs(source.Height);
+        int x = (int)source.X, y = (int)source.Y;
+        return x == source.X && y == source.Y && (int)w == w && (int)h == h && _opaque.Contains((x, y, (int)w, (int)h));
+    }
+
+    /// <summary>Whether every pixel of a picture's rectangle has full opacity.</summary>
+    private static bool AllOpaque(Pixels px, Rectangle r)
+    {
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width, y1 = y0 + (int)r.Height;
+        if (x0 < 0 || y0 < 0 || x1 > px.Width || y1 > px.Height || x1 <= x0 || y1 <= y0) return false;
+        var data = px.Data;
+        for (int y = y0; y < y1; y++)
+            for (int i = (y * px.Width + x0) * 4 + 3, end = (y * px.Width + x1) * 4; i < end; i += 4)
+                if (data[i] != 255) return false;
         return true;
     }
 
@@ -413,6 +441,7 @@ public sealed class TextureCache
         }
         _sheets.Clear();
         _prepared.Clear();
+        _opaque.Clear();
         Version++;
         if (_haveAtlas)
         {

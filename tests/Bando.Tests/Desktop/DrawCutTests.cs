@@ -66,3 +66,52 @@ public class DrawCutTests
         Assert.False(DrawList.Cut(Picture(0, 0, 16, 16, 100, 100, 48, 48), new PixelBox(0, 0, 64, 64), out _));
     }
 }
+
+/// <summary>
+/// A patch drawn again into the window starts from the topmost still item that hides all of it: only an item
+/// that surely fills every pixel of the patch, at full opacity, may stand in for everything under it.
+/// </summary>
+public class DrawHidesTests
+{
+    private const uint Atlas = 7;
+
+    // The atlas's opaque frames in these cases: the 16 x 16 one at (0, 0) alone.
+    private static bool Opaque(uint texture, Rectangle source) =>
+        texture == Atlas && source.X == 0 && source.Y == 0 && MathF.Abs(source.Width) == 16 && MathF.Abs(source.Height) == 16;
+
+    private static DrawCmd Picture(float sx, float sw, float dx, float dy, float size, byte alpha = 255, float turn = 0) =>
+        new() { Op = DrawOp.Texture, Texture = new Texture2D { Id = Atlas }, A = new Rectangle(sx, 0, sw, 16), B = new Rectangle(dx, dy, size, size), F1 = turn, C1 = new Color((byte)255, (byte)255, (byte)255, alpha) };
+
+    private static DrawCmd Rect(int x, int y, int w, int h, byte alpha = 255) =>
+        new() { Op = DrawOp.Rect, B = new Rectangle(x, y, w, h), C1 = new Color((byte)40, (byte)40, (byte)40, alpha) };
+
+    public static TheoryData<string, DrawCmd, bool> Cases => new()
+    {
+        { "an opaque frame over all of it", Picture(0, 16, 90.3f, 95.7f, 47.4f), true },
+        { "the same frame flipped", Picture(0, -16, 90.3f, 95.7f, 47.4f), true },
+        { "a frame with see-through texels", Picture(16, 16, 90.3f, 95.7f, 47.4f), false },
+        { "an opaque frame drawn half see-through", Picture(0, 16, 90.3f, 95.7f, 47.4f, alpha: 128), false },
+        { "an opaque frame turned", Picture(0, 16, 90.3f, 95.7f, 47.4f, turn: 90), false },
+        { "an opaque frame ending well past the patch's last pixel centres", Picture(0, 16, 90.3f, 95.7f, 37.3f), true },
+        { "an opaque frame ending a hair past them, where rounding decides", Picture(0, 16, 90.3f, 95.7f, 127.5f - 90.3f + 1f / 128), false },
+        { "an opaque frame short of the patch's last column", Picture(0, 16, 90.3f, 95.7f, 36.5f), false },
+        { "an opaque rectangle over all of it", Rect(96, 96, 32, 32), true },
+        { "a see-through rectangle", Rect(96, 96, 32, 32, alpha: 200), false },
+        { "a rectangle a pixel short", Rect(97, 96, 31, 32), false },
+    };
+
+    // The patch: pixels 96 to 127 across and down (centres 96.5 to 127.5). A frame from (90.3, 95.7) fills the
+    // rows and columns whose centres it holds: from 96 on, and up to 90.3 plus its size.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_an_opaque_upright_call_that_fills_all_of_a_patch_hides_it(string name, DrawCmd call, bool hides)
+    {
+        var list = new DrawList();
+        list.Reset(640, 480);
+        list.Begin(1);
+        list.Add(call.Op) = call;
+        list.End();
+        var patch = new PixelBox(96, 96, 128, 128);
+        Assert.True(hides == list.Hides(0, patch, Opaque), name);
+    }
+}
