@@ -203,26 +203,49 @@ public sealed class DrawList
     public (int First, int End) Calls(int i) => (_items[i].First, _items[i].First + _items[i].Count);
 
     /// <summary>
-    /// Whether item i hides every pixel of box: one of its calls is a plain rectangle of full opacity, or an
-    /// upright picture drawn at full opacity from a source that opaque says is opaque throughout, that fills all of
-    /// box. Whatever is drawn under it there cannot show.
+    /// Adds to boxes the pixels of within that item i surely fills at full opacity, a box or two a call: a plain or
+    /// graded rectangle in opaque colours, a rounded one (the bands its corners leave whole), an upright picture
+    /// drawn at full opacity from a source that opaque says is opaque throughout. Whatever is drawn under those
+    /// pixels cannot show.
     /// </summary>
-    public bool Hides(int i, in PixelBox box, Func<uint, Rectangle, bool> opaque)
+    public void OpaqueBoxes(int i, in PixelBox within, Func<uint, Rectangle, bool> opaque, List<PixelBox> boxes)
     {
         ref var it = ref _items[i];
         for (int k = it.First; k < it.First + it.Count; k++)
         {
             ref var c = ref _cmds[k];
-            if (c.C1.A != 255 || !(c.B.Width > 0) || !(c.B.Height > 0)) continue;
-            PixelBox fills;
-            if (c.Op == DrawOp.Rect)
-                fills = new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height);
-            else if (c.Op == DrawOp.Texture && c.F1 == 0 && opaque(c.Texture.Id, c.A))
-                fills = Inside(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height);
-            else continue;
-            if (fills.X0 <= box.X0 && fills.Y0 <= box.Y0 && fills.X1 >= box.X1 && fills.Y1 >= box.Y1) return true;
+            switch (c.Op)
+            {
+                case DrawOp.Rect when c.C1.A == 255:
+                case DrawOp.GradientV when c.C1.A == 255 && c.C2.A == 255:
+                    if (c.B.Width > 0 && c.B.Height > 0)
+                        Keep(new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height), within, boxes);
+                    break;
+                case DrawOp.GradientEx when c.C1.A == 255 && c.C2.A == 255 && c.C3.A == 255 && c.C4.A == 255:
+                    if (c.A.Width > 0 && c.A.Height > 0) Keep(Inside(c.A.X, c.A.Y, c.A.Width, c.A.Height), within, boxes);
+                    break;
+                case DrawOp.Rounded when c.C1.A == 255:
+                {
+                    var r = c.A;
+                    if (!(r.Width > 0) || !(r.Height > 0)) break;
+                    // Its corners are rounded by this much; the bands between them are filled whole.
+                    float round = c.F1 <= 0 ? 0 : MathF.Min(r.Width, r.Height) * MathF.Min(c.F1, 1) / 2;
+                    Keep(Inside(r.X, r.Y + round, r.Width, r.Height - 2 * round), within, boxes);
+                    Keep(Inside(r.X + round, r.Y, r.Width - 2 * round, r.Height), within, boxes);
+                    break;
+                }
+                case DrawOp.Texture when c.C1.A == 255 && c.F1 == 0:
+                    if (c.B.Width > 0 && c.B.Height > 0 && opaque(c.Texture.Id, c.A))
+                        Keep(Inside(c.B.X - c.P.X, c.B.Y - c.P.Y, c.B.Width, c.B.Height), within, boxes);
+                    break;
+            }
         }
-        return false;
+    }
+
+    private static void Keep(in PixelBox box, in PixelBox within, List<PixelBox> boxes)
+    {
+        var b = box.Clip(within);
+        if (!b.Empty) boxes.Add(b);
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public sealed class Renderer
                 : _picture.CopiedInParts || _picture.Copied > 0 ? $", the picture copied in {_picture.Copied} parts" : "";
             string left = _picture.LeftAlone == 0 ? "" : $", {_picture.LeftAlone} of them left as the window showed them";
             Console.WriteLine($"bando: the last frame took {_picture.Kept} items from the kept picture and drew {_picture.Over} over it{left}{copy}");
+            Console.WriteLine($"bando: {_picture.FramesWhole} frames took the picture whole and {_picture.FramesInParts} in parts");
             Console.WriteLine("bando: " + Fonts.Loaded());
             if (Textures.HaveAtlas)
                 Console.WriteLine($"bando: the atlas ended {Textures.Height} rows high ({Textures.SpriteRows} of sprites, {Textures.TextRows} of texts), grown {Textures.Grown} times");

@@ -158,6 +158,8 @@ public sealed class StillPicture
                 DrawStats.Break();
             }
             DrawOver(list);
+            if (CopiedWhole) FramesWhole++;
+            else if (CopiedInParts) FramesInParts++;
             if (fits)
             {
                 _lastOver.Clear();
@@ -193,6 +195,9 @@ public sealed class StillPicture
     /// copied only where the frame changed (then perhaps nowhere).
     /// </summary>
     public int Copied { get; private set; }
+    /// <summary>Frames so far that took the picture whole, and that took it in parts (where the frame changed).</summary>
+    public int FramesWhole { get; private set; }
+    public int FramesInParts { get; private set; }
     public bool CopiedWhole { get; private set; }
     public bool CopiedInParts { get; private set; }
 
@@ -309,20 +314,51 @@ public sealed class StillPicture
     /// </summary>
     private void DrawParts(DrawList list, Color background)
     {
-        // Each rectangle's drawing starts from the topmost item that hides all of it (where there is one): nothing
-        // under that item, the background included, can show there.
+        // The picture's items that reach into any of the rectangles, in their order (looked through for each).
+        var reach = default(PixelBox);
+        foreach (var b in _copies) reach = reach.Union(b);
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var it = ref list[i];
+            if (!it.Kept || !it.Box.Overlaps(reach)) continue;
+            if (n == _near.Length) Array.Resize(ref _near, n * 2);
+            _near[n++] = new Near(i, it.Box, it.Clipped ? it.Clip : null);
+        }
+        // Each rectangle's drawing starts from the topmost item from which on the items fill all of it at full
+        // opacity (where there is one): nothing under those, the background included, can show there. What an
+        // item surely fills is worked out once, for the first rectangle that asks.
         _starts.Clear();
+        _opaqueBoxes.Clear();
         bool anyBackground = false;
         foreach (var b in _copies)
         {
             int start = -1;
             if (Opaque is { } opaque)
-                for (int i = list.Count - 1; i >= 0; i--)
+            {
+                _coverage.Reset(b);
+                long covered = 0; // the boxes' areas summed: they cannot fill the rectangle before they add up to it
+                for (int j = n - 1; j >= 0; j--)
                 {
-                    ref var it = ref list[i];
-                    if (!it.Kept || !it.Box.Overlaps(b)) continue;
-                    if ((!it.Clipped || Within(b, it.Clip)) && list.Hides(i, b, opaque)) { start = i; break; }
+                    ref var near = ref _near[j];
+                    if (!near.Box.Overlaps(b)) continue;
+                    if (near.OpaqueCount < 0)
+                    {
+                        near.OpaqueFirst = _opaqueBoxes.Count;
+                        list.OpaqueBoxes(near.Index, near.Box, opaque, _opaqueBoxes);
+                        near.OpaqueCount = _opaqueBoxes.Count - near.OpaqueFirst;
+                    }
+                    if (near.OpaqueCount == 0) continue;
+                    for (int k = near.OpaqueFirst; k < near.OpaqueFirst + near.OpaqueCount; k++)
+                    {
+                        var box = _opaqueBoxes[k].Clip(b);
+                        if (box.Empty) continue;
+                        _coverage.Add(box);
+                        covered += box.Area;
+                    }
+                    if (covered >= b.Area && _coverage.Full) { start = j; break; }
                 }
+            }
             _starts.Add(start);
             anyBackground |= start < 0;
         }
@@ -348,11 +384,12 @@ public sealed class StillPicture
         for (int r = 0; r < _copies.Count; r++)
         {
             var b = _copies[r];
-            for (int i = Math.Max(0, _starts[r]); i < list.Count; i++)
+            for (int j = Math.Max(0, _starts[r]); j < n; j++)
             {
-                ref var it = ref list[i];
-                if (!it.Kept || !it.Box.Overlaps(b)) continue;
-                var clip = it.Clipped ? b.Clip(it.Clip) : b;
+                ref var near = ref _near[j];
+                if (!near.Box.Overlaps(b)) continue;
+                int i = near.Index;
+                var clip = near.Clip is { } c ? b.Clip(c) : b;
                 if (clip.Empty) continue;
                 // Pictures and rectangles are cut to the square's rectangle and need no clip (so they go on in
                 // one batch); anything else is drawn in it as a clip.
@@ -377,6 +414,20 @@ public sealed class StillPicture
     public Func<uint, Rectangle, bool>? Opaque { get; set; }
 
     private readonly List<int> _starts = new();
+    private readonly Coverage _coverage = new();
+    private readonly List<PixelBox> _opaqueBoxes = new();
+
+    /// <summary>A picture's item near this frame's rectangles, and which of its boxes are opaque (worked out once).</summary>
+    private struct Near
+    {
+        public readonly int Index;
+        public readonly PixelBox Box;
+        public readonly PixelBox? Clip;
+        public int OpaqueFirst, OpaqueCount;
+        public Near(int index, PixelBox box, PixelBox? clip) { Index = index; Box = box; Clip = clip; OpaqueFirst = 0; OpaqueCount = -1; }
+    }
+
+    private Near[] _near = new Near[64];
 
     private static bool Within(in PixelBox a, in PixelBox b) => a.X0 >= b.X0 && a.Y0 >= b.Y0 && a.X1 <= b.X1 && a.Y1 <= b.Y1;
 

@@ -98,7 +98,19 @@ public class DrawHidesTests
         { "an opaque rectangle over all of it", Rect(96, 96, 32, 32), true },
         { "a see-through rectangle", Rect(96, 96, 32, 32, alpha: 200), false },
         { "a rectangle a pixel short", Rect(97, 96, 31, 32), false },
+        // A panel from (80, 90), 200 x 60, its corners rounded by 15 pixels: the patch lies in its middle band.
+        { "a rounded panel whose corners stay clear of the patch", Rounded(80, 90, 200, 60, 0.5f), true },
+        { "a rounded panel whose corner reaches into the patch", Rounded(90, 90, 200, 60, 0.5f), false },
+        { "a see-through rounded panel", Rounded(80, 90, 200, 60, 0.5f, alpha: 250), false },
+        { "an opaque graded rectangle", Graded(90, 90, 50, 50, 255), true },
+        { "a graded rectangle fading out", Graded(90, 90, 50, 50, 0), false },
     };
+
+    private static DrawCmd Rounded(float x, float y, float w, float h, float roundness, byte alpha = 255) =>
+        new() { Op = DrawOp.Rounded, A = new Rectangle(x, y, w, h), F1 = roundness, Segments = 8, C1 = new Color((byte)40, (byte)40, (byte)40, alpha) };
+
+    private static DrawCmd Graded(int x, int y, int w, int h, byte bottomAlpha) =>
+        new() { Op = DrawOp.GradientV, B = new Rectangle(x, y, w, h), C1 = new Color((byte)40, (byte)40, (byte)40, (byte)255), C2 = new Color((byte)0, (byte)0, (byte)0, bottomAlpha) };
 
     // The patch: pixels 96 to 127 across and down (centres 96.5 to 127.5). A frame from (90.3, 95.7) fills the
     // rows and columns whose centres it holds: from 96 on, and up to 90.3 plus its size.
@@ -106,12 +118,37 @@ public class DrawHidesTests
     [MemberData(nameof(Cases))]
     public void Only_an_opaque_upright_call_that_fills_all_of_a_patch_hides_it(string name, DrawCmd call, bool hides)
     {
+        Assert.True(hides == Hide(call), name);
+    }
+
+    // Floor cells of the maze, 47.37 pixels a side from x = 70.3, side by side: their seam runs through the patch
+    // (at 117.67), and together they hide it, as long as no pixel between them is left out.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void Opaque_cells_side_by_side_hide_a_patch_across_their_seam(float gap, bool hides)
+    {
+        const float Side = 47.372932f;
+        Assert.True(hides == Hide(Picture(0, 16, 70.3f, 95.7f, Side), Picture(0, 16, 70.3f + Side + gap, 95.7f, Side)));
+    }
+
+    /// <summary>Whether the calls, as one still item each, hide every pixel of the patch (96 to 127 both ways).</summary>
+    private static bool Hide(params DrawCmd[] calls)
+    {
         var list = new DrawList();
         list.Reset(640, 480);
-        list.Begin(1);
-        list.Add(call.Op) = call;
-        list.End();
+        for (int i = 0; i < calls.Length; i++)
+        {
+            list.Begin(i + 1);
+            list.Add(calls[i].Op) = calls[i];
+            list.End();
+        }
         var patch = new PixelBox(96, 96, 128, 128);
-        Assert.True(hides == list.Hides(0, patch, Opaque), name);
+        var boxes = new List<PixelBox>();
+        for (int i = 0; i < calls.Length; i++) list.OpaqueBoxes(i, patch, Opaque, boxes);
+        var coverage = new Coverage();
+        coverage.Reset(patch);
+        foreach (var b in boxes) coverage.Add(b);
+        return coverage.Full;
     }
 }
