@@ -308,9 +308,9 @@ public sealed class StillPicture
     }
 
     /// <summary>
-    /// Where the window is the picture: the rectangles of _copies given the background again (one batch, drawn
-    /// without blending, as a clear would), then the picture's items that reach into each drawn again in it, in
-    /// their order.
+    /// Where the window is the picture: each rectangle of _copies given the picture's items that reach into it
+    /// again, in their order, from the lowest that can show there (over the background where nothing opaque
+    /// fills the rectangle; the background drawn as a clear would draw it).
     /// </summary>
     private void DrawParts(DrawList list, Color background)
     {
