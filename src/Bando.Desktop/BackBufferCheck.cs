@@ -49,8 +49,11 @@ public sealed class BackBufferCheck
 
     private bool? _software;
 
+    /// <summary>Whether the frames are drawn by the processor (asked of the window once).</summary>
+    private bool Software => _software ??= _pixels.Software;
+
     /// <summary>Whether the window may keep its frames: drawn in software, and not found otherwise yet.</summary>
-    public bool MayKeep => Keeps != false && (_software ??= _pixels.Software);
+    public bool MayKeep => Keeps != false && Software;
 
     /// <summary>Call before anything is drawn into the window in this frame.</summary>
     public void BeforeDrawing(int width, int height)
@@ -66,7 +69,7 @@ public sealed class BackBufferCheck
     public void AfterDrawing(int width, int height)
     {
         if (Keeps != null || width <= 0 || height <= 0 || _frames++ < _settle) return;
-        if (_marks == 0 && !(_software ??= _pixels.Software)) { Keeps = false; return; }
+        if (_marks == 0 && !Software) { Keeps = false; return; }
         if (!_pixels.Read(height, out var c)) { Keeps = false; return; }
         int channel = _marks++ % 3;
         _mark = (channel == 0 ? (byte)(c.R ^ 1) : c.R, channel == 1 ? (byte)(c.G ^ 1) : c.G, channel == 2 ? (byte)(c.B ^ 1) : c.B);

@@ -218,8 +218,7 @@ public sealed class DrawList
             {
                 case DrawOp.Rect when c.C1.A == 255:
                 case DrawOp.GradientV when c.C1.A == 255 && c.C2.A == 255:
-                    if (c.B.Width > 0 && c.B.Height > 0)
-                        Keep(new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height), within, boxes);
+                    if (c.B.Width > 0 && c.B.Height > 0) Keep(WholePixels(c.B), within, boxes);
                     break;
                 case DrawOp.GradientEx when c.C1.A == 255 && c.C2.A == 255 && c.C3.A == 255 && c.C4.A == 255:
                     if (c.A.Width > 0 && c.A.Height > 0) Keep(Inside(c.A.X, c.A.Y, c.A.Width, c.A.Height), within, boxes);
@@ -241,6 +240,9 @@ public sealed class DrawList
             }
         }
     }
+
+    /// <summary>The pixels of a rectangle given in whole pixels, as the plain and graded rectangles draw it.</summary>
+    private static PixelBox WholePixels(in Rectangle r) => new((int)r.X, (int)r.Y, (int)r.X + (int)r.Width, (int)r.Y + (int)r.Height);
 
     private static void Keep(in PixelBox box, in PixelBox within, List<PixelBox> boxes)
     {
@@ -275,7 +277,7 @@ public sealed class DrawList
             ref var c = ref _cmds[k];
             if (c.Op == DrawOp.Rect && c.B.Width > 0 && c.B.Height > 0)
             {
-                var r = new PixelBox((int)c.B.X, (int)c.B.Y, (int)c.B.X + (int)c.B.Width, (int)c.B.Y + (int)c.B.Height).Clip(box);
+                var r = WholePixels(c.B).Clip(box);
                 if (r.Empty) continue;
                 DrawStats.Use(Raylib.GetShapesTexture().Id);
                 Raylib.DrawRectangle(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0, c.C1);

@@ -102,7 +102,7 @@ public static class SoundDevices
                 var names = new List<string>();
                 foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
                     if (Path.GetFileName(entry) is { } name) names.Add(name);
-                return names.ToArray();
+                return names;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return []; }
         }

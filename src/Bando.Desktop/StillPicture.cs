@@ -103,15 +103,9 @@ public sealed class StillPicture
         {
             // The first frame keeps nothing (nothing has drawn the same before it): the picture is made from the
             // second on, so the first frame comes without waiting for it. Where the window serves as the picture
-            // (see InWindow), none is made at all, and one made before is let go.
+            // (see InWindow), none is made at all (and the window never serves again once it stops).
             bool first = _frame == 1;
             bool inWindow = keep && InWindow;
-            if (inWindow && _have)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Raylib.UnloadRenderTexture(_picture);
-                _have = false;
-            }
             if (keep && _width > 0 && _height > 0 && !first && !inWindow) EnsurePicture();
             if (!keep || (!_have && !first && !inWindow))
             {
@@ -364,22 +358,30 @@ public sealed class StillPicture
         }
         Scissor(null);
         DrawStats.Use(Raylib.GetShapesTexture().Id);
-        if (anyBackground && background.A == 255)
+        if (anyBackground)
         {
-            // Opaque, the background replaces what is there as a clear would, in the batch with the rest.
-            for (int r = 0; r < _copies.Count; r++) if (_starts[r] < 0) Fill(_copies[r], background);
-        }
-        else if (anyBackground)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            // Opaque, the background replaces what is there as a clear would, in the batch with the rest; see-through,
+            // it is drawn without blending, in a batch of its own.
+            bool blend = background.A == 255;
+            if (!blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
             try
             {
-                for (int r = 0; r < _copies.Count; r++) if (_starts[r] < 0) Fill(_copies[r], background);
-                Rlgl.DrawRenderBatchActive();
+                for (int r = 0; r < _copies.Count; r++)
+                    if (_starts[r] < 0) Fill(_copies[r], background);
             }
-            finally { Rlgl.EnableColorBlend(); }
-            DrawStats.Break();
+            finally
+            {
+                if (!blend)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    DrawStats.Break();
+                }
+            }
         }
         for (int r = 0; r < _copies.Count; r++)
         {
